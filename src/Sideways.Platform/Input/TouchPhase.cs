@@ -1,0 +1,9 @@
+namespace Sideways.Platform.Input;
+
+public enum TouchPhase
+{
+    Began,
+    Moved,
+    Stationary,
+    Ended,
+}

@@ -1,0 +1,91 @@
+using Sideways.Platform.Audio;
+using Sideways.Platform.Input;
+using Sideways.Platform.Objects;
+using Sideways.Platform.Rendering;
+using Sideways.Platform.Scenes;
+using Sideways.Platform.Services;
+using Sideways.Platform.Storage;
+
+namespace Sideways.Platform.Loop;
+
+/// <summary>
+/// One game on one thread: the scenes, the clocks, the services, and the frame loop (<see cref="RunFrame"/>).
+/// Hosts plug in devices (input source, renderer, audio output); with none it runs headless.
+/// </summary>
+public sealed partial class Engine : IDisposable
+{
+    [ThreadStatic] private static Engine? t_current;
+
+    private readonly CallbackList _frame = new();
+    private readonly CallbackList _lateFrame = new();
+    private readonly CallbackList _physicsStep = new();
+    private readonly List<Behaviour> _beginPending = [];
+
+    public Engine(EngineOptions? options = null)
+    {
+        Options = options ?? new EngineOptions();
+        Log = Options.Log ?? new Log();
+        Time = new GameTime();
+        Sequences = new SequenceRunner(this);
+        Input = new InputState();
+        Audio = new AudioMixer();
+        Quality = new QualitySettings();
+        Device = Options.Device ?? new DeviceServices(Log);
+        Store = Options.Store ?? PreferenceStore.InMemory(Log);
+        t_current = this;
+        Scenes = new SceneManager(this);
+    }
+
+    /// <summary>The engine running on this thread (the last one created or run here).</summary>
+    public static Engine? Current => t_current;
+
+    public EngineOptions Options { get; }
+
+    public Log Log { get; }
+
+    public GameTime Time { get; }
+
+    public SceneManager Scenes { get; }
+
+    public SequenceRunner Sequences { get; }
+
+    /// <summary>This frame's input: keys, axes, buttons, pointer, touches, acceleration.</summary>
+    public InputState Input { get; }
+
+    /// <summary>The software mixer every audio source plays through.</summary>
+    public AudioMixer Audio { get; }
+
+    public QualitySettings Quality { get; }
+
+    /// <summary>Vibration, links, quitting.</summary>
+    public DeviceServices Device { get; }
+
+    /// <summary>Saved progress and settings.</summary>
+    public PreferenceStore Store { get; }
+
+    /// <summary>Fills <see cref="Input"/> each frame; null reads nothing (all keys up).</summary>
+    public IInputSource? InputSource { get; set; }
+
+    /// <summary>Draws each frame; null draws nothing.</summary>
+    public IRenderer? Renderer { get; set; }
+
+    /// <summary>Receives each frame's mixed audio; null discards it (the mixer still advances).</summary>
+    public IAudioOutput? AudioOutput { get; set; }
+
+    /// <summary>Physics steps run since start.</summary>
+    public long PhysicsSteps { get; private set; }
+
+    /// <summary>True once <see cref="DeviceServices.Quit"/> was asked for; hosts stop their loop.</summary>
+    public bool QuitRequested => Device.QuitRequested;
+
+    public void Dispose()
+    {
+        Scenes.ActiveScene.Unload();
+        Scenes.PersistentScene.Unload();
+        Store.Dispose();
+        if (t_current == this)
+        {
+            t_current = null;
+        }
+    }
+}

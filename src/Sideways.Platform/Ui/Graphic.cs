@@ -1,0 +1,13 @@
+using Sideways.Platform.Objects;
+
+namespace Sideways.Platform.Ui;
+
+/// <summary>A drawable widget with a colour; <see cref="RaycastTarget"/> graphics take pointer hits.</summary>
+public abstract class Graphic : Component
+{
+    public Color Color { get; set; } = Color.White;
+
+    public bool RaycastTarget { get; set; } = true;
+
+    public bool Enabled { get; set; } = true;
+}

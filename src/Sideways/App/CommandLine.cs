@@ -1,0 +1,6 @@
+namespace Sideways.App;
+
+internal static class CommandLine
+{
+    public static int Run(string[] args) => 0;
+}

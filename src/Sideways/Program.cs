@@ -1,0 +1,1 @@
+return Sideways.App.CommandLine.Run(args);
