@@ -12,5 +12,5 @@ public sealed class AIControl : Behaviour
 
     public ControlMode controlMode = ControlMode.Simple;
 
-    protected internal override void OnCreate() => manage = this;
+    protected override void OnCreate() => manage = this;
 }

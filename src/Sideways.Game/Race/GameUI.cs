@@ -17,7 +17,7 @@ public sealed partial class GameUI : Behaviour
     public bool carPenalty;
     public bool carWrongWay;
 
-    protected internal override void OnCreate() => manage = this;
+    protected override void OnCreate() => manage = this;
 
     public sealed class Panels
     {
