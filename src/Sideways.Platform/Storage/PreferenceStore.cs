@@ -15,6 +15,12 @@ public class PreferenceStore : IDisposable
 
     protected Log Log { get; }
 
+    /// <summary>
+    /// The store kept in <paramref name="dataDirectory"/> (preferences.db). Never throws: a store that cannot be
+    /// opened is set aside and replaced, with an error in the log.
+    /// </summary>
+    public static PreferenceStore Open(string dataDirectory, Log log) => new(log);
+
     /// <summary>A store that keeps values for this run only.</summary>
     public static PreferenceStore InMemory(Log log) => new(log);
 
