@@ -63,6 +63,9 @@ public sealed partial class Engine : IDisposable
     /// <summary>Saved progress and settings.</summary>
     public PreferenceStore Store { get; }
 
+    /// <summary>Sections game code adds to the run report; read only when the report is written.</summary>
+    public ReportSections Report { get; } = new();
+
     /// <summary>Fills <see cref="Input"/> each frame; null reads nothing (all keys up).</summary>
     public IInputSource? InputSource { get; set; }
 
