@@ -32,6 +32,7 @@ public sealed partial class Engine : IDisposable
         Quality = new QualitySettings();
         Device = Options.Device ?? new DeviceServices(Log);
         Store = Options.Store ?? PreferenceStore.InMemory(Log);
+        Random = new Random(Options.Seed);
         t_current = this;
         Scenes = new SceneManager(this);
     }
@@ -59,6 +60,9 @@ public sealed partial class Engine : IDisposable
 
     /// <summary>Vibration, links, quitting.</summary>
     public DeviceServices Device { get; }
+
+    /// <summary>The game's random numbers, seeded from <see cref="EngineOptions.Seed"/> so a run can be replayed.</summary>
+    public Random Random { get; }
 
     /// <summary>Saved progress and settings.</summary>
     public PreferenceStore Store { get; }
