@@ -25,8 +25,7 @@ public sealed partial class RaylibRenderer
             return;
         }
         DisposeTargets();
-        _sceneTarget = RaylibApi.LoadRenderTexture(width, height);
-        RaylibApi.SetTextureFilter(_sceneTarget.Texture, TextureFilter.Bilinear);
+        _sceneTarget = NewTarget(width, height);
     }
 
     /// <summary>Puts the offscreen picture on the screen through motion blur and the paused blur.</summary>
@@ -72,8 +71,7 @@ public sealed partial class RaylibRenderer
             {
                 RaylibApi.UnloadRenderTexture(_history);
             }
-            _history = RaylibApi.LoadRenderTexture(w, h);
-            RaylibApi.SetTextureFilter(_history.Texture, TextureFilter.Bilinear);
+            _history = NewTarget(w, h);
             _historyValid = false;
         }
         RaylibApi.BeginTextureMode(_history);
@@ -94,26 +92,35 @@ public sealed partial class RaylibRenderer
         if (_blurA.Id == 0 || _blurA.Texture.Width != w || _blurA.Texture.Height != h)
         {
             DisposeBlurTargets();
-            _blurA = RaylibApi.LoadRenderTexture(w, h);
-            _blurB = RaylibApi.LoadRenderTexture(w, h);
-            RaylibApi.SetTextureFilter(_blurA.Texture, TextureFilter.Bilinear);
-            RaylibApi.SetTextureFilter(_blurB.Texture, TextureFilter.Bilinear);
+            _blurA = NewTarget(w, h);
+            _blurB = NewTarget(w, h);
         }
         _blur ??= new ShaderProgram(null, ShaderSources.BlurFragment);
         var step = _blur.Location("texelStep");
         RaylibApi.BeginTextureMode(_blurA);
         RaylibApi.BeginShaderMode(_blur.Shader);
+        _blur.Use();
         ShaderProgram.Set(step, new Vector2(1f / source.Texture.Width * 2f, 0f));
         DrawStretched(source, w, h, Raylib_cs.Color.White);
         RaylibApi.EndShaderMode();
         RaylibApi.EndTextureMode();
         RaylibApi.BeginTextureMode(_blurB);
         RaylibApi.BeginShaderMode(_blur.Shader);
+        _blur.Use();
         ShaderProgram.Set(step, new Vector2(0f, 1f / h));
         DrawStretched(_blurA, w, h, new Raylib_cs.Color(235, 235, 240, 255));
         RaylibApi.EndShaderMode();
         RaylibApi.EndTextureMode();
         return _blurB;
+    }
+
+    private static RenderTexture2D NewTarget(int width, int height)
+    {
+        var target = RaylibApi.LoadRenderTexture(width, height);
+        RaylibApi.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+        // Blur taps near an edge must read the edge, not wrap round to the opposite side.
+        RaylibApi.SetTextureWrap(target.Texture, TextureWrap.Clamp);
+        return target;
     }
 
     private static void DrawStretched(RenderTexture2D target, int width, int height, Raylib_cs.Color tint)

@@ -171,6 +171,7 @@ public sealed partial class RaylibRenderer
         Rlgl.DisableDepthTest();
         Rlgl.DisableDepthMask();
         RaylibApi.BeginShaderMode(sky.Shader);
+        sky.Use();
         ShaderProgram.Set(sky.Location("screenSize"), new Vector2(width, height));
         ShaderProgram.Set(sky.Location("rayBottomLeft"), CornerRay(inverse, -1, -1));
         ShaderProgram.Set(sky.Location("rayBottomRight"), CornerRay(inverse, 1, -1));

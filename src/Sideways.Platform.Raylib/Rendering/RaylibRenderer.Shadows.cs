@@ -62,7 +62,7 @@ public sealed partial class RaylibRenderer
         Rlgl.EnableDepthTest();
         Rlgl.DisableColorBlend();
         // Drawing back faces into the map keeps lit front faces from shadowing themselves.
-        Rlgl.SetCullFace(0);
+        Rlgl.SetCullFace(CullOurFront);
         var depthShader = _depth!;
         var mvp = depthShader.Location("mvp");
         Rlgl.EnableShader(depthShader.Id);
@@ -80,7 +80,6 @@ public sealed partial class RaylibRenderer
             Triangles += gpu.DrawCount / 3;
         }
         Rlgl.DisableShader();
-        Rlgl.SetCullFace(1);
         Rlgl.EnableColorBlend();
         Rlgl.DisableDepthTest();
         Rlgl.DisableFramebuffer();

@@ -37,6 +37,10 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
     private float _drawDistance;
     private int _frame;
 
+    // OpenGL's names seen from the world's winding: its "front" (0) is our back, its "back" (1) our front.
+    private const int CullOurBack = 0;
+    private const int CullOurFront = 1;
+
     /// <summary>Drawn in order over the 3D picture each frame (the UI canvases first, then anything above them).</summary>
     public List<IScreenOverlay> Overlays { get; } = [];
 
@@ -180,6 +184,8 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
         Rlgl.LoadIdentity();
         Rlgl.MultMatrixf(Matrix4x4.Transpose(_view));
         Rlgl.EnableDepthTest();
+        // The world's front faces run clockwise on screen; OpenGL calls counter-clockwise "front": cull those.
+        Rlgl.SetCullFace(CullOurBack);
     }
 
     private static void End3D()
@@ -190,6 +196,7 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.LoadIdentity();
         Rlgl.DisableDepthTest();
+        Rlgl.SetCullFace(CullOurFront);
     }
 
     private void EnsureShaders(QualitySettings quality)

@@ -22,6 +22,9 @@ internal sealed unsafe class ShaderProgram : IDisposable
 
     public uint Id => Shader.Id;
 
+    /// <summary>Makes this the bound program, so the setters below reach it (Raylib's shader mode binds only when its batch draws).</summary>
+    public void Use() => Rlgl.EnableShader(Shader.Id);
+
     /// <summary>The uniform's location, −1 when the driver optimised it away (setters then do nothing).</summary>
     public int Location(string name)
     {

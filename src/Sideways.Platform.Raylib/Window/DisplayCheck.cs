@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Sideways.Platform.Raylib.Window;
 
 /// <summary>Tells, before any native window code runs, whether a window can be opened at all.</summary>
@@ -7,8 +9,9 @@ public static class DisplayCheck
     public const string NoDisplayMessage = "no display: run under a desktop session or xvfb-run";
 
     /// <summary>
-    /// False on Linux and other X11/Wayland systems when neither DISPLAY nor WAYLAND_DISPLAY is set: the windowing
-    /// library would abort the process there instead of failing politely.
+    /// False on Linux and other X11/Wayland systems when neither DISPLAY nor WAYLAND_DISPLAY is set, or when DISPLAY
+    /// names an X server that does not answer: the windowing library aborts the process in both cases instead of
+    /// failing politely.
     /// </summary>
     public static bool HasDisplay(Func<string, string?>? environment = null)
     {
@@ -17,6 +20,46 @@ public static class DisplayCheck
             return true;
         }
         environment ??= Environment.GetEnvironmentVariable;
-        return !string.IsNullOrWhiteSpace(environment("DISPLAY")) || !string.IsNullOrWhiteSpace(environment("WAYLAND_DISPLAY"));
+        var x11 = environment("DISPLAY");
+        if (!string.IsNullOrWhiteSpace(x11))
+        {
+            return XServerAnswers(x11);
+        }
+        return !string.IsNullOrWhiteSpace(environment("WAYLAND_DISPLAY"));
+    }
+
+    private static unsafe bool XServerAnswers(string display)
+    {
+        if (!NativeLibrary.TryLoad("libX11.so.6", out var library))
+        {
+            return false;
+        }
+        try
+        {
+            if (!NativeLibrary.TryGetExport(library, "XOpenDisplay", out var open) ||
+                !NativeLibrary.TryGetExport(library, "XCloseDisplay", out var close))
+            {
+                return false;
+            }
+            var name = Marshal.StringToCoTaskMemUTF8(display);
+            try
+            {
+                var connection = ((delegate* unmanaged<IntPtr, IntPtr>)open)(name);
+                if (connection == IntPtr.Zero)
+                {
+                    return false;
+                }
+                _ = ((delegate* unmanaged<IntPtr, int>)close)(connection);
+                return true;
+            }
+            finally
+            {
+                Marshal.FreeCoTaskMem(name);
+            }
+        }
+        finally
+        {
+            NativeLibrary.Free(library);
+        }
     }
 }

@@ -119,6 +119,7 @@ public sealed class WindowHost(Engine engine, WindowOptions options)
             RaylibApi.BeginDrawing();
             Engine.RunFrame(LastFrameSeconds);
             Frames++;
+            Options.FrameFinished?.Invoke();
             if (Options.ScreenshotPath is { } path && Frames == Options.ScreenshotFrame)
             {
                 if (Screenshot.Save(path) is { } problem)

@@ -17,4 +17,7 @@ public sealed class WindowOptions
 
     /// <summary>Frame (counted from 1) whose picture goes to <see cref="ScreenshotPath"/>.</summary>
     public int ScreenshotFrame { get; init; } = 1;
+
+    /// <summary>Called after each frame has been drawn (and before it is shown); null for nothing.</summary>
+    public Action? FrameFinished { get; init; }
 }

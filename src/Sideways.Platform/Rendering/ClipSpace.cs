@@ -4,8 +4,10 @@ namespace Sideways.Platform.Rendering;
 
 /// <summary>
 /// Matrices that take the world (left-handed: +X right, +Y up, +Z forward) to OpenGL clip space
-/// (right-handed, depth −1..1). Z is mirrored on the way, so triangles wound clockwise in the world face
-/// OpenGL's counter-clockwise front. Row-vector convention (v × M), as System.Numerics.
+/// (right-handed, depth −1..1). Z is mirrored for the scene and the viewer alike, so the picture is the one the
+/// world describes: a viewer's right stays on the right of the screen, and faces wound clockwise seen from the
+/// front stay clockwise on screen (the renderer culls OpenGL's counter-clockwise faces). Row-vector convention
+/// (v × M), as System.Numerics.
 /// </summary>
 public static class ClipSpace
 {
