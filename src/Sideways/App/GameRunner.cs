@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Sideways.Platform.Audio;
 using Sideways.Platform.Loop;
 
 namespace Sideways.App;
@@ -14,10 +15,6 @@ internal static class GameRunner
         if (settings.Autopilot)
         {
             return Refuse("--autopilot: the autopilot is not built yet.");
-        }
-        if (settings.AudioOut is not null)
-        {
-            return Refuse("--audio-out: the WAV writer is not built yet.");
         }
         if (settings.Headless && settings.Screenshot is not null)
         {
@@ -36,8 +33,25 @@ internal static class GameRunner
 
         using (session)
         {
+            WavFileOutput? audioFile = null;
+            if (settings.AudioOut is { } wav)
+            {
+                try
+                {
+                    audioFile = new WavFileOutput(wav);
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    return Refuse($"--audio-out: cannot write {wav}: {e.Message}");
+                }
+                session.Engine.AudioOutput = audioFile;
+            }
             var clock = Stopwatch.StartNew();
-            var code = settings.Headless ? RunHeadless(session) : RunWindowed(session);
+            int code;
+            using (audioFile)
+            {
+                code = settings.Headless ? RunHeadless(session) : RunWindowed(session);
+            }
             var wallSeconds = clock.Elapsed.TotalSeconds;
             if (code == ExitCodes.Success && settings.Report is { } report)
             {
