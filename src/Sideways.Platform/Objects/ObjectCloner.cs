@@ -14,6 +14,7 @@ namespace Sideways.Platform.Objects;
 internal static class ObjectCloner
 {
     private static readonly ConcurrentDictionary<Type, FieldInfo[]> s_fields = new();
+    private static readonly ConcurrentDictionary<Type, bool> s_holdsReferences = new();
     private static readonly MethodInfo s_memberwiseClone =
         typeof(object).GetMethod("MemberwiseClone", BindingFlags.Instance | BindingFlags.NonPublic)!;
 
@@ -170,17 +171,24 @@ internal static class ObjectCloner
         return result;
     }
 
-    private static bool HasReferenceFields(Type type)
+    /// <summary>True when a struct holds references somewhere inside it (cached per type).</summary>
+    private static bool HasReferenceFields(Type type) => s_holdsReferences.GetOrAdd(type, static t =>
     {
-        foreach (var f in FieldsOf(type))
+        foreach (var f in FieldsOf(t))
         {
-            if (!f.FieldType.IsValueType || HasReferenceFields(f.FieldType))
+            var ft = f.FieldType;
+            // Primitives hold themselves (int's one field is an int): stop there rather than recurse forever.
+            if (ft.IsPrimitive || ft.IsEnum || ft.IsPointer)
+            {
+                continue;
+            }
+            if (!ft.IsValueType || HasReferenceFields(ft))
             {
                 return true;
             }
         }
         return false;
-    }
+    });
 
     private static FieldInfo[] FieldsOf(Type type) => s_fields.GetOrAdd(type, static t =>
     {
