@@ -14,7 +14,6 @@ namespace Sideways.Platform.Objects;
 internal static class ObjectCloner
 {
     private static readonly ConcurrentDictionary<Type, FieldInfo[]> s_fields = new();
-    private static readonly ConcurrentDictionary<Type, bool> s_holdsReferences = new();
     private static readonly MethodInfo s_memberwiseClone =
         typeof(object).GetMethod("MemberwiseClone", BindingFlags.Instance | BindingFlags.NonPublic)!;
 
@@ -171,24 +170,23 @@ internal static class ObjectCloner
         return result;
     }
 
-    /// <summary>True when a struct holds references somewhere inside it (cached per type).</summary>
-    private static bool HasReferenceFields(Type type) => s_holdsReferences.GetOrAdd(type, static t =>
+    private static bool HasReferenceFields(Type type)
     {
-        foreach (var f in FieldsOf(t))
+        foreach (var f in FieldsOf(type))
         {
-            var ft = f.FieldType;
-            // Primitives hold themselves (int's one field is an int): stop there rather than recurse forever.
-            if (ft.IsPrimitive || ft.IsEnum || ft.IsPointer)
+            var t = f.FieldType;
+            // Primitives hold themselves as their one field (float.m_value is a float): stop there.
+            if (t.IsPrimitive || t.IsEnum)
             {
                 continue;
             }
-            if (!ft.IsValueType || HasReferenceFields(ft))
+            if (!t.IsValueType || HasReferenceFields(t))
             {
                 return true;
             }
         }
         return false;
-    });
+    }
 
     private static FieldInfo[] FieldsOf(Type type) => s_fields.GetOrAdd(type, static t =>
     {
