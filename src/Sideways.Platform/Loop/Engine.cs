@@ -32,6 +32,7 @@ public sealed partial class Engine : IDisposable
         Quality = new QualitySettings();
         Device = Options.Device ?? new DeviceServices(Log);
         Store = Options.Store ?? PreferenceStore.InMemory(Log);
+        Random = new Random(Options.Seed);
         t_current = this;
         Scenes = new SceneManager(this);
     }
@@ -60,8 +61,14 @@ public sealed partial class Engine : IDisposable
     /// <summary>Vibration, links, quitting.</summary>
     public DeviceServices Device { get; }
 
+    /// <summary>The game's random numbers, seeded from <see cref="EngineOptions.Seed"/> so a run can be replayed.</summary>
+    public Random Random { get; }
+
     /// <summary>Saved progress and settings.</summary>
     public PreferenceStore Store { get; }
+
+    /// <summary>Sections game code adds to the run report; read only when the report is written.</summary>
+    public ReportSections Report { get; } = new();
 
     /// <summary>Fills <see cref="Input"/> each frame; null reads nothing (all keys up).</summary>
     public IInputSource? InputSource { get; set; }

@@ -1,0 +1,12 @@
+using Sideways.Bench.Engine;
+
+namespace Sideways.Bench;
+
+/// <summary>Every benchmark, in the order "all" runs them.</summary>
+internal static class Benchmarks
+{
+    public static readonly IBenchmark[] All =
+    [
+        new EngineBenchmark(),
+    ];
+}
