@@ -9,6 +9,8 @@ public sealed class DriftScoringTests
     private static RaceFixture ReadyToDrift()
     {
         var race = RaceFixture.Start();
+        // The test feeds the slide counter itself, as the car's wheels would; the car's own drive model stays out.
+        race.Car.Enabled = false;
         race.Host.Run(70);
         Assert.True(race.Ui.canDrift);
         return race;

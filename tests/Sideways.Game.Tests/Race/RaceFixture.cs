@@ -11,6 +11,7 @@ using Sideways.Platform.Services;
 using Sideways.Platform.Storage;
 using Sideways.Platform.Ui;
 using Sideways.Platform.VehiclePackage;
+using Sideways.Game.Tests.Vehicle;
 
 namespace Sideways.Game.Tests.Race;
 
@@ -107,11 +108,14 @@ internal sealed class RaceFixture : IDisposable
         var canvas = canvasObject.Transform;
 
         var route = BuildRoute();
+        var ground = new GameObject("Ground") { Tag = TestCar.Street };
+        ground.Transform.Position = new Vector3(-RouteSide * 0.5f, -0.5f, RouteSide * 0.5f);
+        ground.AddComponent<BoxCollider>().Size = new Vector3(RouteSide * 3f, 1f, RouteSide * 3f);
 
         var ui = new GameObject("GameUI", canvas).AddComponent<GameUI>();
         ui.loadingscreen = Widget<Image>("LoadingScreen", canvas);
-        var beep = new AudioClip("beep", new float[441], AudioMixer.SampleRate);
-        var go = new AudioClip("go", new float[882], AudioMixer.SampleRate);
+        var beep = new AudioClip("beep", new float[22050], AudioMixer.SampleRate);
+        var go = new AudioClip("go", new float[22050], AudioMixer.SampleRate);
         ui.sounds.countDown = beep;
         ui.sounds.countStart = go;
         ui.sounds.music = new GameObject("Music").AddComponent<AudioSource>();
@@ -236,18 +240,15 @@ internal sealed class RaceFixture : IDisposable
         return path.Transform;
     }
 
+    /// <summary>The vehicle tests' car, held still until released, with a front point and the package's controller.</summary>
     private static GameObject CarTemplate(string name)
     {
-        var car = GameObject.CreateTemplate(name);
-        var body = car.AddComponent<RigidBody>();
-        body.Mass = 1000f;
-        body.Constraints = RigidbodyConstraints.FreezeAll;
-        car.AddComponent<BoxCollider>().Size = new Vector3(1.8f, 1f, 4f);
+        var car = TestCar.Template();
+        car.Name = name;
+        car.GetComponent<RigidBody>()!.Constraints = RigidbodyConstraints.FreezeAll;
         var front = GameObject.CreateTemplate("Front", car.Transform);
-        front.Transform.LocalPosition = new Vector3(0f, 0f, 2f);
-        var follower = car.AddComponent<AIVehicle>();
-        follower.frontPoint = front.Transform;
-        car.AddComponent<VehicleControl>();
+        front.Transform.LocalPosition = new Vector3(0f, 0.5f, 2f);
+        car.GetComponent<AIVehicle>()!.frontPoint = front.Transform;
         car.AddComponent<CarController>();
         return car;
     }
