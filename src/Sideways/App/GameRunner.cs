@@ -28,7 +28,7 @@ internal static class GameRunner
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return Refuse($"cannot use the data folder {settings.DataDirectory}: {e.Message}");
+            return Refuse(e.Message);
         }
 
         using (session)
