@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using Sideways.Platform.Audio;
 using Sideways.Platform.Loop;
 
 namespace Sideways.App;
@@ -33,25 +32,8 @@ internal static class GameRunner
 
         using (session)
         {
-            WavFileOutput? audioFile = null;
-            if (settings.AudioOut is { } wav)
-            {
-                try
-                {
-                    audioFile = new WavFileOutput(wav);
-                }
-                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-                {
-                    return Refuse($"--audio-out: cannot write {wav}: {e.Message}");
-                }
-                session.Engine.AudioOutput = audioFile;
-            }
             var clock = Stopwatch.StartNew();
-            int code;
-            using (audioFile)
-            {
-                code = settings.Headless ? RunHeadless(session) : RunWindowed(session);
-            }
+            var code = settings.Headless ? RunHeadless(session) : RunWindowed(session);
             var wallSeconds = clock.Elapsed.TotalSeconds;
             if (code == ExitCodes.Success && settings.Report is { } report)
             {
