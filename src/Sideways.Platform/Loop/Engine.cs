@@ -5,6 +5,7 @@ using Sideways.Platform.Rendering;
 using Sideways.Platform.Scenes;
 using Sideways.Platform.Services;
 using Sideways.Platform.Storage;
+using Sideways.Platform.Ui;
 
 namespace Sideways.Platform.Loop;
 
@@ -35,6 +36,7 @@ public sealed partial class Engine : IDisposable
         Random = new Random(Options.Seed);
         t_current = this;
         Scenes = new SceneManager(this);
+        Ui = new UiSystem(this);
     }
 
     /// <summary>The engine running on this thread (the last one created or run here).</summary>
@@ -57,6 +59,9 @@ public sealed partial class Engine : IDisposable
     public AudioMixer Audio { get; }
 
     public QualitySettings Quality { get; }
+
+    /// <summary>Layout and input routing of the canvases; runs each frame right after input.</summary>
+    public UiSystem Ui { get; }
 
     /// <summary>Vibration, links, quitting.</summary>
     public DeviceServices Device { get; }
