@@ -1,4 +1,5 @@
 using System.Numerics;
+using Sideways.Platform.Audio.Synthesis;
 using Sideways.Platform.Objects;
 using Sideways.Platform.Scenes;
 
@@ -12,7 +13,7 @@ public sealed partial class ParticleSystem
     [NonCloned] private Particle[] _particles = [];
     [NonCloned] private int _count;
     [NonCloned] private float _emitDebt;
-    [NonCloned] private uint _random = 0x9E3779B9u ^ (uint)Interlocked.Increment(ref s_seed) * 2654435761u;
+    [NonCloned] private SeededNoise _random = new(Interlocked.Increment(ref s_seed));
     [NonCloned] private Vector3 _lastPosition;
     [NonCloned] private bool _hasLastPosition;
 
@@ -175,14 +176,5 @@ public sealed partial class ParticleSystem
         return new Vector3(r * MathF.Cos(a), r * MathF.Sin(a), z);
     }
 
-    private float NextFloat()
-    {
-        // xorshift32: cheap, allocation-free and the same sequence on every run.
-        var x = _random;
-        x ^= x << 13;
-        x ^= x >> 17;
-        x ^= x << 5;
-        _random = x;
-        return (x >> 8) * (1f / 16777216f);
-    }
+    private float NextFloat() => _random.Unit();
 }
