@@ -15,10 +15,6 @@ internal static class GameRunner
         {
             return Refuse("--autopilot: the autopilot is not built yet.");
         }
-        if (settings.AudioOut is not null)
-        {
-            return Refuse("--audio-out: the WAV writer is not built yet.");
-        }
         if (settings.Headless && settings.Screenshot is not null)
         {
             return Refuse("--screenshot needs the window; leave out --headless.");
@@ -31,7 +27,7 @@ internal static class GameRunner
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return Refuse($"cannot use the data folder {settings.DataDirectory}: {e.Message}");
+            return Refuse(e.Message);
         }
 
         using (session)
