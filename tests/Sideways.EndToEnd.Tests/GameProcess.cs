@@ -18,7 +18,10 @@ internal static class GameProcess
 
     public static GameExit Run(params string[] args) => Run(TimeSpan.FromMinutes(2), args);
 
-    public static GameExit Run(TimeSpan timeout, params string[] args)
+    public static GameExit Run(TimeSpan timeout, params string[] args) => Run(timeout, new Dictionary<string, string?>(), args);
+
+    /// <summary>Runs with <paramref name="environment"/> changed for the child: a null value removes the variable.</summary>
+    public static GameExit Run(TimeSpan timeout, IReadOnlyDictionary<string, string?> environment, params string[] args)
     {
         Assert.True(File.Exists(s_gameDll), $"the game was not built next to the tests: {s_gameDll}");
         var start = new ProcessStartInfo(DotnetHost())
@@ -28,6 +31,17 @@ internal static class GameProcess
             RedirectStandardInput = true,
             UseShellExecute = false,
         };
+        foreach (var (name, value) in environment)
+        {
+            if (value is null)
+            {
+                start.Environment.Remove(name);
+            }
+            else
+            {
+                start.Environment[name] = value;
+            }
+        }
         start.ArgumentList.Add(s_gameDll);
         foreach (var a in args)
         {

@@ -62,6 +62,12 @@ internal static class GameRunner
     private static int RunWindowed(GameSession session)
     {
         var settings = session.Settings;
+        if (!DisplayCheck.HasDisplay())
+        {
+            // Before any device opens, so this one line is all that is printed.
+            Console.Error.WriteLine(DisplayCheck.NoDisplayMessage);
+            return ExitCodes.Usage;
+        }
         var engine = session.Engine;
         engine.InputSource ??= new RaylibInputSource();
         // A run that records to a file keeps its recording; otherwise the mix goes to the speakers.
