@@ -172,6 +172,11 @@ internal static class ObjectCloner
 
     private static bool HasReferenceFields(Type type)
     {
+        // Primitives hold a field of their own type (float.m_value): stop there.
+        if (type.IsPrimitive || type.IsEnum)
+        {
+            return false;
+        }
         foreach (var f in FieldsOf(type))
         {
             if (!f.FieldType.IsValueType || HasReferenceFields(f.FieldType))
