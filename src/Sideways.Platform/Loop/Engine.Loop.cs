@@ -1,4 +1,5 @@
 using Sideways.Platform.Objects;
+using Sideways.Platform.Rendering;
 using Sideways.Platform.Scenes;
 
 namespace Sideways.Platform.Loop;
@@ -25,6 +26,7 @@ public sealed partial class Engine
         Input.BeginFrame(Time.UnscaledDeltaTime);
         InputSource?.Update(Input);
         Input.EndFrame();
+        Ui.Update();
 
         // 3. Fixed physics steps for the scaled time that passed.
         _physicsAccumulator += (double)Time.UnscaledDeltaTime * Time.TimeScale;
@@ -94,6 +96,10 @@ public sealed partial class Engine
                 }
             }
         }
+
+        // Particles move once per frame in scaled time, after the game has placed their emitters.
+        ParticleSystem.SimulateScene(Scenes.ActiveScene, Time.DeltaTime, Quality.ParticleFraction);
+        ParticleSystem.SimulateScene(Scenes.PersistentScene, Time.DeltaTime, Quality.ParticleFraction);
 
         // 5. Draw and mix.
         Renderer?.Render(this);

@@ -172,14 +172,15 @@ internal static class ObjectCloner
 
     private static bool HasReferenceFields(Type type)
     {
-        // Primitives hold a field of their own type (float.m_value): stop there.
-        if (type.IsPrimitive || type.IsEnum)
-        {
-            return false;
-        }
         foreach (var f in FieldsOf(type))
         {
-            if (!f.FieldType.IsValueType || HasReferenceFields(f.FieldType))
+            var t = f.FieldType;
+            // Primitives hold themselves as their one field (float.m_value is a float): stop there.
+            if (t.IsPrimitive || t.IsEnum)
+            {
+                continue;
+            }
+            if (!t.IsValueType || HasReferenceFields(t))
             {
                 return true;
             }
