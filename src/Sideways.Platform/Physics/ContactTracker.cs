@@ -207,33 +207,20 @@ internal sealed class ContactTracker(PhysicsWorld world)
         }
     }
 
-    private void Send(GameObject target, in Contact contact, bool begins)
+    private void Send(GameObject target, in Contact contact, bool begins) =>
+        BehaviourDispatch.Send(target, new ContactCallback(contact, begins), world.Engine.Log);
+
+    private readonly struct ContactCallback(Contact contact, bool begins) : IPhysicsCallback
     {
-        if (!target.ActiveInHierarchy)
+        public void Call(Behaviour behaviour)
         {
-            return;
-        }
-        var components = target.Components;
-        for (var i = 0; i < components.Count; i++)
-        {
-            if (components[i] is not Behaviour b || !b.IsActiveAndEnabled)
+            if (begins)
             {
-                continue;
+                behaviour.OnContactBegin(in contact);
             }
-            try
+            else
             {
-                if (begins)
-                {
-                    b.OnContactBegin(in contact);
-                }
-                else
-                {
-                    b.OnContactStay(in contact);
-                }
-            }
-            catch (Exception e)
-            {
-                world.Engine.Log.Exception(e, b);
+                behaviour.OnContactStay(in contact);
             }
         }
     }

@@ -122,27 +122,11 @@ internal sealed class TriggerFilter(PhysicsWorld world) : INarrowPhaseFilter
         _entered.Clear();
     }
 
-    private void Send(GameObject target, Collider other)
+    private void Send(GameObject target, Collider other) =>
+        BehaviourDispatch.Send(target, new VolumeCallback(other), world.Engine.Log);
+
+    private readonly struct VolumeCallback(Collider other) : IPhysicsCallback
     {
-        if (!target.ActiveInHierarchy)
-        {
-            return;
-        }
-        var components = target.Components;
-        for (var i = 0; i < components.Count; i++)
-        {
-            if (components[i] is not Behaviour b || !b.IsActiveAndEnabled)
-            {
-                continue;
-            }
-            try
-            {
-                b.OnVolumeEnter(other);
-            }
-            catch (Exception ex)
-            {
-                world.Engine.Log.Exception(ex, b);
-            }
-        }
+        public void Call(Behaviour behaviour) => behaviour.OnVolumeEnter(other);
     }
 }
