@@ -4,8 +4,9 @@ namespace Sideways.Platform.Input;
 
 /// <summary>
 /// The input of the current frame. Sources write raw device state (keys, pointer, gamepad, acceleration);
-/// the state derives the named axes "Horizontal" and "Vertical" (keys ramp toward ±1 and fall back to 0,
-/// snapping through 0 on reversal; the gamepad stick reads directly) and the button "Jump".
+/// the state derives the named axes "Horizontal" and "Vertical" (arrows and WASD ramp toward ±1 at
+/// <see cref="AxisSensitivity"/> per second, fall back to 0 at <see cref="AxisGravity"/> and snap to 0 on
+/// reversal; the gamepad stick reads directly past its dead zone; the one pushed further wins) and the button "Jump".
 /// </summary>
 public sealed class InputState
 {
@@ -15,13 +16,16 @@ public sealed class InputState
     /// <summary>Units per second a released axis falls back to 0.</summary>
     public const float AxisGravity = 3f;
 
-    private const float StickDeadZone = 0.19f;
+    /// <summary>Stick deflection below which the stick reads as centred.</summary>
+    public const float StickDeadZone = 0.19f;
 
     private readonly bool[] _held = new bool[(int)KeyCode.Count];
     private readonly bool[] _wasHeld = new bool[(int)KeyCode.Count];
     private readonly bool[] _pressedThisFrame = new bool[(int)KeyCode.Count];
     private float _horizontal;
     private float _vertical;
+    private float _horizontalKeys;
+    private float _verticalKeys;
     private float _dt;
     private bool _pointerDown;
     private bool _pointerWasDown;
@@ -171,28 +175,45 @@ public sealed class InputState
         var left = GetKey(KeyCode.LeftArrow) || GetKey(KeyCode.A);
         var up = GetKey(KeyCode.UpArrow) || GetKey(KeyCode.W);
         var down = GetKey(KeyCode.DownArrow) || GetKey(KeyCode.S);
-        _horizontal = KeyAxis(_horizontal, (right ? 1f : 0f) - (left ? 1f : 0f), GamepadStick.X);
-        _vertical = KeyAxis(_vertical, (up ? 1f : 0f) - (down ? 1f : 0f), GamepadStick.Y);
+        _horizontalKeys = KeyAxis(_horizontalKeys, (right ? 1f : 0f) - (left ? 1f : 0f), _dt);
+        _verticalKeys = KeyAxis(_verticalKeys, (up ? 1f : 0f) - (down ? 1f : 0f), _dt);
+        _horizontal = Stronger(_horizontalKeys, StickAxis(GamepadStick.X));
+        _vertical = Stronger(_verticalKeys, StickAxis(GamepadStick.Y));
         UpdateTouch();
     }
 
-    private float KeyAxis(float current, float keyTarget, float stick)
+    /// <summary>A key-driven axis one frame on: towards the keys' direction, or back to 0 when none is held.</summary>
+    private static float KeyAxis(float current, float target, float dt)
     {
-        if (keyTarget == 0f && MathF.Abs(stick) > StickDeadZone)
+        if (target == 0f)
         {
-            return Math.Clamp(stick, -1f, 1f);
+            return Mathf.StepTowards(current, 0f, AxisGravity * dt);
         }
-        if (keyTarget != 0f)
+        // Snap: reversing direction starts from 0 rather than sweeping through it.
+        if (MathF.Sign(current) == -MathF.Sign(target))
         {
-            // Snap: reversing direction starts from 0 rather than sweeping through it.
-            if (MathF.Sign(current) == -MathF.Sign(keyTarget))
-            {
-                current = 0f;
-            }
-            return Mathf.StepTowards(current, keyTarget, AxisSensitivity * _dt);
+            current = 0f;
         }
-        return Mathf.StepTowards(current, 0f, AxisGravity * _dt);
+        return Mathf.StepTowards(current, target, AxisSensitivity * dt);
     }
+
+    /// <summary>The stick reads directly: 0 inside the dead zone, then rescaled so the full range stays reachable.</summary>
+    internal static float StickAxis(float raw)
+    {
+        if (!float.IsFinite(raw))
+        {
+            return 0f;
+        }
+        var a = MathF.Abs(raw);
+        if (a <= StickDeadZone)
+        {
+            return 0f;
+        }
+        return MathF.Sign(raw) * MathF.Min(1f, (a - StickDeadZone) / (1f - StickDeadZone));
+    }
+
+    // Keys and stick feed the same axis; the one pushed further wins.
+    private static float Stronger(float a, float b) => MathF.Abs(a) >= MathF.Abs(b) ? a : b;
 
     private void UpdateTouch()
     {

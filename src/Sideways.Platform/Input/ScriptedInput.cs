@@ -10,6 +10,9 @@ public sealed class ScriptedInput : IInputSource
 {
     private readonly List<(int From, int To, KeyCode Key)> _holds = [];
     private readonly List<(int Frame, Vector2 Position, bool Down)> _pointer = [];
+    private readonly List<(int Frame, KeyCode Key)> _taps = [];
+    private readonly List<(int From, int To, float X)> _tilts = [];
+    private readonly List<(int From, int To, Vector2 Stick, bool South)> _gamepad = [];
     private int _frame;
 
     /// <summary>Called every frame after the script, with the frame number (from 1).</summary>
@@ -33,6 +36,28 @@ public sealed class ScriptedInput : IInputSource
         return this;
     }
 
+    /// <summary>Presses and releases <paramref name="key"/> within <paramref name="frame"/>: it reads as pressed that frame but never as held.</summary>
+    public ScriptedInput Tap(KeyCode key, int frame)
+    {
+        _taps.Add((frame, key));
+        return this;
+    }
+
+    /// <summary>Tilts the device sideways by <paramref name="x"/> g from frame <paramref name="from"/> to <paramref name="to"/>; level otherwise.</summary>
+    public ScriptedInput Tilt(float x, int from, int to)
+    {
+        _tilts.Add((from, to, x));
+        return this;
+    }
+
+    /// <summary>A connected gamepad with its left stick at <paramref name="stick"/> (and the south button held) over a frame range.</summary>
+    public ScriptedInput Gamepad(Vector2 stick, bool south, int from, int to)
+    {
+        _gamepad.Add((from, to, stick, south));
+        return this;
+    }
+
+    /// <summary>Moves the pointer to <paramref name="position"/> on <paramref name="frame"/>, pressed or not; it stays there until the next event.</summary>
     public ScriptedInput Pointer(Vector2 position, bool down, int frame)
     {
         _pointer.Add((frame, position, down));
@@ -53,6 +78,31 @@ public sealed class ScriptedInput : IInputSource
                 state.SetKey(key, true);
             }
         }
+        foreach (var (frame, key) in _taps)
+        {
+            if (frame == _frame)
+            {
+                state.PressKey(key);
+            }
+        }
+        var tilt = 0f;
+        foreach (var (from, to, x) in _tilts)
+        {
+            if (_frame >= from && _frame <= to)
+            {
+                tilt = x;
+            }
+        }
+        state.SetAcceleration(AccelerationEmulator.Level(tilt));
+        var pad = (Connected: false, Stick: Vector2.Zero, South: false);
+        foreach (var (from, to, stick, south) in _gamepad)
+        {
+            if (_frame >= from && _frame <= to)
+            {
+                pad = (true, stick, south);
+            }
+        }
+        state.SetGamepad(pad.Connected, pad.Stick, pad.South, pad.South && !state.GamepadSouth, eastPressed: false);
         foreach (var (frame, position, down) in _pointer)
         {
             if (frame == _frame)

@@ -25,6 +25,7 @@ public sealed partial class Engine
         Input.BeginFrame(Time.UnscaledDeltaTime);
         InputSource?.Update(Input);
         Input.EndFrame();
+        Ui.Update();
 
         // 3. Fixed physics steps for the scaled time that passed.
         _physicsAccumulator += (double)Time.UnscaledDeltaTime * Time.TimeScale;

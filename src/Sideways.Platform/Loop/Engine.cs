@@ -5,6 +5,7 @@ using Sideways.Platform.Rendering;
 using Sideways.Platform.Scenes;
 using Sideways.Platform.Services;
 using Sideways.Platform.Storage;
+using Sideways.Platform.Ui;
 
 namespace Sideways.Platform.Loop;
 
@@ -32,8 +33,10 @@ public sealed partial class Engine : IDisposable
         Quality = new QualitySettings();
         Device = Options.Device ?? new DeviceServices(Log);
         Store = Options.Store ?? PreferenceStore.InMemory(Log);
+        Random = new Random(Options.Seed);
         t_current = this;
         Scenes = new SceneManager(this);
+        Ui = new UiSystem(this);
     }
 
     /// <summary>The engine running on this thread (the last one created or run here).</summary>
@@ -57,11 +60,20 @@ public sealed partial class Engine : IDisposable
 
     public QualitySettings Quality { get; }
 
+    /// <summary>Layout and input routing of the canvases; runs each frame right after input.</summary>
+    public UiSystem Ui { get; }
+
     /// <summary>Vibration, links, quitting.</summary>
     public DeviceServices Device { get; }
 
+    /// <summary>The game's random numbers, seeded from <see cref="EngineOptions.Seed"/> so a run can be replayed.</summary>
+    public Random Random { get; }
+
     /// <summary>Saved progress and settings.</summary>
     public PreferenceStore Store { get; }
+
+    /// <summary>Sections game code adds to the run report; read only when the report is written.</summary>
+    public ReportSections Report { get; } = new();
 
     /// <summary>Fills <see cref="Input"/> each frame; null reads nothing (all keys up).</summary>
     public IInputSource? InputSource { get; set; }

@@ -174,7 +174,13 @@ internal static class ObjectCloner
     {
         foreach (var f in FieldsOf(type))
         {
-            if (!f.FieldType.IsValueType || HasReferenceFields(f.FieldType))
+            var t = f.FieldType;
+            // Primitives hold themselves as their one field (float.m_value is a float): stop there.
+            if (t.IsPrimitive || t.IsEnum)
+            {
+                continue;
+            }
+            if (!t.IsValueType || HasReferenceFields(t))
             {
                 return true;
             }

@@ -28,4 +28,20 @@ public sealed partial class RigidBody : Component
 
     /// <summary>Never falls asleep (for the player's car).</summary>
     public bool NeverSleep { get; set; }
+
+    /// <summary>Velocity of the centre of mass in m/s, world axes.</summary>
+    public Vector3 Velocity { get; set; }
+
+    /// <summary>Angular velocity in radians per second, world axes.</summary>
+    public Vector3 AngularVelocity { get; set; }
+
+    /// <summary>Adds a force through the centre of mass, world axes.</summary>
+    public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)
+    {
+    }
+
+    /// <summary>Adds a torque about the body's own axes.</summary>
+    public void AddRelativeTorque(Vector3 torque, ForceMode mode = ForceMode.Force)
+    {
+    }
 }

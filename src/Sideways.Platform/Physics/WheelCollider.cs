@@ -35,4 +35,11 @@ public sealed partial class WheelCollider : Component
     public float Rpm { get; internal set; }
 
     public bool IsGrounded { get; internal set; }
+
+    /// <summary>The ground contact of the last step; false (and a zeroed hit) when the wheel is in the air.</summary>
+    public bool GetGroundHit(out WheelHit hit)
+    {
+        hit = default;
+        return false;
+    }
 }

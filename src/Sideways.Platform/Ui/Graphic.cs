@@ -10,4 +10,9 @@ public abstract class Graphic : Component
     public bool RaycastTarget { get; set; } = true;
 
     public bool Enabled { get; set; } = true;
+
+    /// <summary>The selectable that tints this graphic, valid while <see cref="TintStamp"/> matches the layout pass.</summary>
+    [NonCloned] internal Selectable? TintedBy;
+
+    [NonCloned] internal int TintStamp;
 }

@@ -26,5 +26,8 @@ public sealed class Scrollbar : Selectable
     /// <summary>True for a left-to-right bar, false for top-to-bottom.</summary>
     public bool Horizontal { get; set; } = true;
 
+    /// <summary>The handle, placed and sized along the bar by value and size.</summary>
+    public RectTransform? Handle { get; set; }
+
     public UiEvent<float> OnValueChanged { get; private set; } = new();
 }

@@ -23,6 +23,11 @@ public abstract class Selectable : Component
 
     public bool IsPressed { get; internal set; }
 
+    /// <summary>Index of the widget's node in the last layout pass, valid while <see cref="LayoutStamp"/> matches it.</summary>
+    [NonCloned] internal int NodeIndex;
+
+    [NonCloned] internal int LayoutStamp;
+
     /// <summary>The tint the target graphic is drawn with now.</summary>
     public Color CurrentTint => !Interactable ? DisabledTint : IsPressed ? PressedTint : IsHighlighted ? HoverTint : NormalTint;
 }

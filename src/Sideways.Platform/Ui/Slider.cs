@@ -37,8 +37,18 @@ public sealed class Slider : Selectable
 
     public UiEvent<float> OnValueChanged { get; private set; } = new();
 
-    /// <summary>The image filled up to the value.</summary>
+    /// <summary>The image filled up to the value (horizontally, unless it has a fill method of its own).</summary>
     public Image? Fill { get; set; }
+
+    /// <summary>A knob kept at the value's place along the slider.</summary>
+    public RectTransform? Handle { get; set; }
+
+    /// <summary>Moves the value by a tenth of the range (one step for whole numbers), as the arrow keys do.</summary>
+    public void Step(int direction)
+    {
+        var step = WholeNumbers ? 1f : (MaxValue - MinValue) * 0.1f;
+        Value = _value + step * Math.Sign(direction);
+    }
 
     private float Clamp(float v)
     {

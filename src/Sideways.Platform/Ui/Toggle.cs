@@ -4,6 +4,7 @@ namespace Sideways.Platform.Ui;
 public sealed class Toggle : Selectable
 {
     private bool _isOn;
+    private ToggleGroup? _group;
 
     public bool IsOn
     {
@@ -17,7 +18,7 @@ public sealed class Toggle : Selectable
             _isOn = value;
             if (value)
             {
-                Group?.NotifyOn(this);
+                _group?.NotifyOn(this);
             }
             OnValueChanged.Invoke(value);
         }
@@ -31,5 +32,28 @@ public sealed class Toggle : Selectable
     /// <summary>The graphic shown while on (a check mark).</summary>
     public Graphic? Checkmark { get; set; }
 
-    public ToggleGroup? Group { get; set; }
+    /// <summary>The radio group; setting it also lists the toggle in the group.</summary>
+    public ToggleGroup? Group
+    {
+        get => _group;
+        set
+        {
+            _group?.Toggles.Remove(this);
+            _group = value;
+            if (value is not null && !value.Toggles.Contains(this))
+            {
+                value.Toggles.Add(this);
+            }
+        }
+    }
+
+    /// <summary>What a click does: flips the toggle, except that the chosen one of a group stays on.</summary>
+    public void Click()
+    {
+        if (IsOn && _group is { AllowSwitchOff: false })
+        {
+            return;
+        }
+        IsOn = !IsOn;
+    }
 }

@@ -1,6 +1,187 @@
+using System.CommandLine;
+using System.CommandLine.Parsing;
+using System.Globalization;
+using Sideways.Content.Scenes;
+
 namespace Sideways.App;
 
+/// <summary>
+/// The game's options. A bad value prints one line naming the option and exits with <see cref="ExitCodes.Usage"/>
+/// before anything is created on disk.
+/// </summary>
 internal static class CommandLine
 {
-    public static int Run(string[] args) => 0;
+    private static readonly Option<string> s_dataDir = new("--data-dir")
+    {
+        Description = "Folder for the saved progress and the log (default: sideways in the user's data folder)",
+        HelpName = "DIR",
+    };
+
+    private static readonly Option<bool> s_headless = new("--headless") { Description = "Run without a window" };
+
+    private static readonly Option<int?> s_frames = new("--frames")
+    {
+        Description = "Stop after this many frames and exit 0",
+        HelpName = "N",
+        CustomParser = static r => ParseWholeNumber(r, "--frames", 0, int.MaxValue, "must be 0 or more"),
+    };
+
+    private static readonly Option<int?> s_scene = new("--scene")
+    {
+        Description = "Start in this scene of the build list (0 is the first)",
+        HelpName = "N",
+        CustomParser = static r => ParseWholeNumber(r, "--scene", 0, SceneCatalog.Count - 1,
+            $"must be a scene of the build list (0 to {SceneCatalog.Count - 1})"),
+    };
+
+    private static readonly Option<bool> s_autopilot = new("--autopilot") { Description = "A built-in driver plays the game" };
+
+    private static readonly Option<int?> s_seed = new("--seed")
+    {
+        Description = "Seed for the game's random numbers",
+        HelpName = "N",
+        CustomParser = static r => ParseWholeNumber(r, "--seed", int.MinValue, int.MaxValue, string.Empty),
+    };
+
+    private static readonly Option<ScreenSize> s_size = new("--size")
+    {
+        Description = "Window size in pixels, for example 1280x720",
+        HelpName = "WxH",
+        CustomParser = ParseSize,
+        DefaultValueFactory = static _ => ScreenSize.Default,
+    };
+
+    private static readonly Option<bool> s_fullscreen = new("--fullscreen") { Description = "Start in full screen" };
+
+    private static readonly Option<string> s_screenshot = new("--screenshot")
+    {
+        Description = "Save a frame to this PNG file",
+        HelpName = "FILE.png",
+    };
+
+    private static readonly Option<int?> s_screenshotFrame = new("--screenshot-frame")
+    {
+        Description = "The frame --screenshot saves (default: the last one)",
+        HelpName = "N",
+        CustomParser = static r => ParseWholeNumber(r, "--screenshot-frame", 1, int.MaxValue, "must be 1 or more"),
+    };
+
+    private static readonly Option<string> s_audioOut = new("--audio-out")
+    {
+        Description = "Write everything the game played to this WAV file",
+        HelpName = "FILE.wav",
+    };
+
+    private static readonly Option<string> s_report = new("--report")
+    {
+        Description = "Write a JSON summary of the run to this file at exit",
+        HelpName = "FILE.json",
+    };
+
+    private static readonly Option<bool> s_verbose = new("--verbose") { Description = "Show information lines on the console" };
+
+    /// <summary>Parses <paramref name="args"/> and runs the game; returns the process exit code.</summary>
+    public static int Run(string[] args)
+    {
+        var root = CreateRootCommand();
+        root.SetAction(static result => GameRunner.Run(Read(result)));
+        var parsed = root.Parse(args);
+        if (parsed.Errors.Count > 0)
+        {
+            // One line is enough to fix a typo; --help shows the rest.
+            Console.Error.WriteLine($"sideways: {parsed.Errors[0].Message}");
+            return ExitCodes.Usage;
+        }
+        return parsed.Invoke();
+    }
+
+    static CommandLine()
+    {
+        s_dataDir.Validators.Add(static r => RequireText(r, s_dataDir));
+        s_report.Validators.Add(static r => RequireText(r, s_report));
+        s_screenshot.Validators.Add(static r => RequireExtension(r, s_screenshot, ".png"));
+        s_audioOut.Validators.Add(static r => RequireExtension(r, s_audioOut, ".wav"));
+    }
+
+    private static RootCommand CreateRootCommand()
+    {
+        var root = new RootCommand("Sideways: a car-drifting game.")
+        {
+            s_dataDir, s_headless, s_frames, s_scene, s_autopilot, s_seed, s_size, s_fullscreen,
+            s_screenshot, s_screenshotFrame, s_audioOut, s_report, s_verbose,
+        };
+        root.Validators.Add(static r =>
+        {
+            if (r.GetResult(s_screenshotFrame) is not null && r.GetResult(s_screenshot) is null)
+            {
+                r.AddError("--screenshot-frame needs --screenshot FILE.png.");
+            }
+        });
+        return root;
+    }
+
+    private static RunSettings Read(ParseResult r) => new()
+    {
+        DataDirectory = r.GetValue(s_dataDir) is { } dir ? Path.GetFullPath(dir) : RunSettings.DefaultDataDirectory(),
+        Headless = r.GetValue(s_headless),
+        Frames = r.GetValue(s_frames),
+        Scene = r.GetValue(s_scene) ?? 0,
+        Autopilot = r.GetValue(s_autopilot),
+        Seed = r.GetValue(s_seed) ?? 1,
+        Size = r.GetValue(s_size),
+        Fullscreen = r.GetValue(s_fullscreen),
+        Screenshot = FullPathOrNull(r.GetValue(s_screenshot)),
+        ScreenshotFrame = r.GetValue(s_screenshotFrame),
+        AudioOut = FullPathOrNull(r.GetValue(s_audioOut)),
+        Report = FullPathOrNull(r.GetValue(s_report)),
+        Verbose = r.GetValue(s_verbose),
+    };
+
+    private static string? FullPathOrNull(string? path) => path is null ? null : Path.GetFullPath(path);
+
+    /// <summary>A whole number in lo..hi; anything else is an error saying <paramref name="rangeRule"/>.</summary>
+    private static int? ParseWholeNumber(ArgumentResult r, string option, int lo, int hi, string rangeRule)
+    {
+        var text = r.Tokens.Count > 0 ? r.Tokens[0].Value : string.Empty;
+        if (!int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n))
+        {
+            r.AddError($"{option} wants a whole number, not '{text}'.");
+            return null;
+        }
+        if (n < lo || n > hi)
+        {
+            r.AddError($"{option} {rangeRule}, not {n}.");
+            return null;
+        }
+        return n;
+    }
+
+    private static ScreenSize ParseSize(ArgumentResult r)
+    {
+        var text = r.Tokens.Count > 0 ? r.Tokens[0].Value : string.Empty;
+        if (ScreenSize.TryParse(text, out var size))
+        {
+            return size;
+        }
+        r.AddError(string.Create(CultureInfo.InvariantCulture,
+            $"--size wants WIDTHxHEIGHT in pixels (1 to {ScreenSize.Largest} each), such as 1280x720, not '{text}'."));
+        return default;
+    }
+
+    private static void RequireText(OptionResult r, Option<string> option)
+    {
+        if (string.IsNullOrWhiteSpace(r.GetValue(option)))
+        {
+            r.AddError($"{option.Name} needs a path.");
+        }
+    }
+
+    private static void RequireExtension(OptionResult r, Option<string> option, string extension)
+    {
+        var path = r.GetValue(option);
+        if (string.IsNullOrWhiteSpace(path) || !path.EndsWith(extension, StringComparison.OrdinalIgnoreCase))
+        {
+            r.AddError($"{option.Name} needs a file name ending in {extension}, not '{path}'.");
+        }
+    }
 }

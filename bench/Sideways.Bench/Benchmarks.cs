@@ -1,0 +1,14 @@
+using Sideways.Bench.Audio;
+using Sideways.Bench.Engine;
+
+namespace Sideways.Bench;
+
+/// <summary>Every benchmark, in the order "all" runs them.</summary>
+internal static class Benchmarks
+{
+    public static readonly IBenchmark[] All =
+    [
+        new EngineBenchmark(),
+        new MixerBenchmark(),
+    ];
+}

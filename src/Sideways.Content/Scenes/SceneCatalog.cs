@@ -1,0 +1,26 @@
+using Sideways.Platform.Scenes;
+
+namespace Sideways.Content.Scenes;
+
+/// <summary>
+/// The build list, in one place: scene 0 first, then one scene per track (track i is scene i + 1).
+/// </summary>
+public static class SceneCatalog
+{
+    private static readonly (string Name, SceneBuilder Build)[] s_scenes =
+    [
+        ("Boot", BootScene.Build),
+    ];
+
+    /// <summary>Number of scenes in the build list.</summary>
+    public static int Count => s_scenes.Length;
+
+    /// <summary>Adds every scene, in build order, to <paramref name="scenes"/>.</summary>
+    public static void Register(SceneManager scenes)
+    {
+        foreach (var (name, build) in s_scenes)
+        {
+            scenes.Add(name, build);
+        }
+    }
+}

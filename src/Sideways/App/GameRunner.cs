@@ -1,0 +1,84 @@
+using System.Diagnostics;
+using Sideways.Platform.Loop;
+
+namespace Sideways.App;
+
+/// <summary>
+/// Runs the game as the command line asked: headless or in a window, then writes the report.
+/// The wall clock is read here, by the host, and never by game code.
+/// </summary>
+internal static class GameRunner
+{
+    public static int Run(RunSettings settings)
+    {
+        if (settings.Autopilot)
+        {
+            return Refuse("--autopilot: the autopilot is not built yet.");
+        }
+        if (settings.Headless && settings.Screenshot is not null)
+        {
+            return Refuse("--screenshot needs the window; leave out --headless.");
+        }
+
+        GameSession session;
+        try
+        {
+            session = GameSession.Start(settings);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return Refuse(e.Message);
+        }
+
+        using (session)
+        {
+            var clock = Stopwatch.StartNew();
+            var code = settings.Headless ? RunHeadless(session) : RunWindowed(session);
+            var wallSeconds = clock.Elapsed.TotalSeconds;
+            if (code == ExitCodes.Success && settings.Report is { } report)
+            {
+                code = WriteReport(report, session, wallSeconds);
+            }
+            return code;
+        }
+    }
+
+    /// <summary>Frames of a fixed 1/60 s, as fast as the machine runs them.</summary>
+    private static int RunHeadless(GameSession session)
+    {
+        var host = new HeadlessHost(session.Engine);
+        while (!session.ShouldStop)
+        {
+            host.Step();
+            session.FrameDone();
+        }
+        return ExitCodes.Success;
+    }
+
+    /// <summary>The game in a window, until it is closed, the game quits or the planned frames have run.</summary>
+    private static int RunWindowed(GameSession session)
+    {
+        _ = session;
+        return Refuse("the window is not built yet; run with --headless.");
+    }
+
+    private static int WriteReport(string path, GameSession session, double wallSeconds)
+    {
+        try
+        {
+            RunReport.Write(path, session, wallSeconds);
+            return ExitCodes.Success;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"sideways: could not write the report to {path}: {e.Message}");
+            return ExitCodes.Failure;
+        }
+    }
+
+    private static int Refuse(string message)
+    {
+        Console.Error.WriteLine($"sideways: {message}");
+        return ExitCodes.Usage;
+    }
+}

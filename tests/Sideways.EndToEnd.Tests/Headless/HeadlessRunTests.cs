@@ -1,0 +1,75 @@
+using System.Text.Json;
+
+namespace Sideways.EndToEnd.Tests.Headless;
+
+public sealed class HeadlessRunTests
+{
+    [Fact]
+    public void PlannedFrames_RunAndExitZero_WithAReportOfTheRun()
+    {
+        using var temp = new TempFolder();
+        var data = temp["data"];
+        var report = temp["out/report.json"];
+
+        var exit = GameProcess.Run("--headless", "--frames", "120", "--data-dir", data, "--report", report);
+
+        Assert.True(exit.Code == 0, $"exit {exit.Code}: {exit.Error}");
+        using var json = JsonDocument.Parse(File.ReadAllText(report));
+        var root = json.RootElement;
+        Assert.Equal(120, root.GetProperty("frames").GetInt32());
+        Assert.Equal(0, root.GetProperty("exceptions").GetInt32());
+        Assert.Equal(0, root.GetProperty("errors").GetInt32());
+        // 120 frames of 1/60 s are 2 s of game time: 100 fixed steps of 0.02 s.
+        Assert.Equal(100, root.GetProperty("physicsSteps").GetInt64());
+        Assert.Equal(2.0, root.GetProperty("gameSeconds").GetDouble(), 3);
+        Assert.True(root.GetProperty("wallSeconds").GetDouble() > 0);
+        Assert.Equal(0, root.GetProperty("scene").GetInt32());
+        Assert.Equal(0.0, root.GetProperty("allocatedBytesPerFrame").GetDouble());
+        Assert.Equal(JsonValueKind.Object, root.GetProperty("store").ValueKind);
+        Assert.Equal(JsonValueKind.Object, root.GetProperty("race").ValueKind);
+        Assert.Contains("Sideways starting", File.ReadAllText(Path.Combine(data, "sideways.log")));
+    }
+
+    [Fact]
+    public void ZeroFrames_ExitZero_WithNoFramesReported()
+    {
+        using var temp = new TempFolder();
+        var report = temp["report.json"];
+
+        var exit = GameProcess.Run("--headless", "--frames", "0", "--data-dir", temp["data"], "--report", report);
+
+        Assert.Equal(0, exit.Code);
+        using var json = JsonDocument.Parse(File.ReadAllText(report));
+        Assert.Equal(0, json.RootElement.GetProperty("frames").GetInt32());
+        Assert.Equal(0, json.RootElement.GetProperty("physicsSteps").GetInt64());
+    }
+
+    [Fact]
+    public void AudioOut_RecordsEveryFrameOfTheMix()
+    {
+        using var temp = new TempFolder();
+        var wav = temp["sound/run.wav"];
+
+        var exit = GameProcess.Run("--headless", "--frames", "60", "--data-dir", temp["data"], "--audio-out", wav);
+
+        Assert.True(exit.Code == 0, $"exit {exit.Code}: {exit.Error}");
+        var bytes = File.ReadAllBytes(wav);
+        Assert.Equal("RIFF"u8.ToArray(), bytes[..4]);
+        // One second at 44.1 kHz, 16-bit stereo, after the 44-byte header.
+        Assert.Equal(44 + 44100 * 4, bytes.Length);
+    }
+
+    [Fact]
+    public void ReportThatCannotBeWritten_ExitsOne_WithOneLine()
+    {
+        using var temp = new TempFolder();
+        // A folder where the report file should go cannot be opened as a file.
+        Directory.CreateDirectory(temp["report.json"]);
+
+        var exit = GameProcess.Run("--headless", "--frames", "5", "--data-dir", temp["data"], "--report", temp["report.json"]);
+
+        Assert.Equal(1, exit.Code);
+        var line = Assert.Single(exit.ErrorLines);
+        Assert.StartsWith("sideways: could not write the report", line);
+    }
+}
