@@ -51,7 +51,8 @@ public sealed class Scene
 
     /// <summary>
     /// The live components of type T in this scene, kept up to date as components come and go.
-    /// The first call for a type scans the scene once.
+    /// The first call for a type scans the scene once. Walk it by index: a foreach through the interface
+    /// allocates an enumerator.
     /// </summary>
     public IReadOnlyList<T> Registry<T>() where T : Component
     {
