@@ -276,9 +276,16 @@ public sealed class Scene
             var comps = o.Components;
             for (var k = 0; k < comps.Count; k++)
             {
-                if (comps[k] is Behaviour b && !b.Created)
+                if (comps[k] is Behaviour b)
                 {
-                    Engine.Activate(b);
+                    if (!b.Created)
+                    {
+                        Engine.Activate(b);
+                    }
+                }
+                else
+                {
+                    comps[k].WentLive();
                 }
             }
         }
