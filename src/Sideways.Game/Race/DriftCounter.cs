@@ -1,8 +1,8 @@
+using Sideways.Platform;
 using Sideways.Platform.Loop;
 using Sideways.Platform.Objects;
 using Sideways.Platform.Ui;
 using Sideways.Platform.VehiclePackage;
-using Sideways.Platform;
 
 namespace Sideways.Game.Race;
 

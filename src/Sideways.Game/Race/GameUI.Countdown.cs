@@ -1,5 +1,5 @@
-using Sideways.Platform.Audio;
 using Sideways.Platform;
+using Sideways.Platform.Audio;
 
 namespace Sideways.Game.Race;
 

@@ -1,9 +1,9 @@
 using Sideways.Game.Menu;
+using Sideways.Platform;
 using Sideways.Platform.Loop;
 using Sideways.Platform.Objects;
 using Sideways.Platform.Scenes;
 using Sideways.Platform.Ui;
-using Sideways.Platform;
 
 namespace Sideways.Game.Race;
 

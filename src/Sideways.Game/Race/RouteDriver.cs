@@ -1,6 +1,6 @@
 using System.Numerics;
-using Sideways.Platform.Objects;
 using Sideways.Platform;
+using Sideways.Platform.Objects;
 
 namespace Sideways.Game.Race;
 
