@@ -9,12 +9,13 @@ namespace Sideways.Platform.Raylib.Input;
 /// Reads the window's keyboard, mouse (as one touch, in window pixels), wheel and first gamepad (left stick,
 /// south and east buttons) into the engine's input each frame, and emulates the device's tilt (see
 /// <see cref="AccelerationEmulator"/>: the stick, else the mouse while <see cref="TiltKey"/> is held).
-/// Needs an open Raylib window; allocates nothing per frame.
+/// Needs an open Raylib window; allocates nothing per frame. It drains Raylib's queue of pressed keys, so
+/// nothing else should read <c>GetKeyPressed</c>. A mouse button pressed and released between two frames
+/// is not seen (Raylib keeps only the button's state).
 /// </summary>
 public sealed class RaylibInputSource(KeyCode tiltKey = AccelerationEmulator.DefaultHoldKey) : IInputSource
 {
     private const int Gamepad = 0;
-    private bool _releaseClickNextFrame;
 
     /// <summary>Held, this key turns the mouse's sideways offset from the window centre into tilt.</summary>
     public KeyCode TiltKey { get; } = tiltKey;
@@ -31,24 +32,18 @@ public sealed class RaylibInputSource(KeyCode tiltKey = AccelerationEmulator.Def
                 continue;
             }
             state.SetKey((KeyCode)code, Rl.IsKeyDown(key));
-            if (Rl.IsKeyPressed(key))
+        }
+        // The queue of presses since the last frame also holds keys that were pressed and let go in between.
+        for (var pressed = Rl.GetKeyPressed(); pressed != 0; pressed = Rl.GetKeyPressed())
+        {
+            var byKey = RaylibKeys.ByRaylibKey;
+            if (pressed < byKey.Length && byKey[pressed] != KeyCode.None)
             {
-                state.PressKey((KeyCode)code);
+                state.PressKey(byKey[pressed]);
             }
         }
 
-        // A click pressed and released between two frames still reaches the game: down now, up next frame.
-        var down = Rl.IsMouseButtonDown(MouseButton.Left);
-        if (_releaseClickNextFrame)
-        {
-            _releaseClickNextFrame = false;
-        }
-        else if (!down && Rl.IsMouseButtonPressed(MouseButton.Left))
-        {
-            down = true;
-            _releaseClickNextFrame = true;
-        }
-        state.SetPointer(Rl.GetMousePosition(), down);
+        state.SetPointer(Rl.GetMousePosition(), Rl.IsMouseButtonDown(MouseButton.Left));
         state.SetScroll(Rl.GetMouseWheelMove());
 
         if (Rl.IsGamepadAvailable(Gamepad))

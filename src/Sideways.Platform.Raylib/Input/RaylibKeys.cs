@@ -9,6 +9,27 @@ internal static class RaylibKeys
     /// <summary>Indexed by <see cref="KeyCode"/>; <see cref="KeyboardKey.Null"/> where no key matches.</summary>
     public static readonly KeyboardKey[] ByCode = Build();
 
+    /// <summary>Indexed by Raylib key number; <see cref="KeyCode.None"/> for keys the game does not read.</summary>
+    public static readonly KeyCode[] ByRaylibKey = Invert(ByCode);
+
+    private static KeyCode[] Invert(KeyboardKey[] byCode)
+    {
+        var largest = 0;
+        foreach (var key in byCode)
+        {
+            largest = Math.Max(largest, (int)key);
+        }
+        var map = new KeyCode[largest + 1];
+        for (var code = 1; code < byCode.Length; code++)
+        {
+            if (byCode[code] != KeyboardKey.Null)
+            {
+                map[(int)byCode[code]] = (KeyCode)code;
+            }
+        }
+        return map;
+    }
+
     private static KeyboardKey[] Build()
     {
         var map = new KeyboardKey[(int)KeyCode.Count];

@@ -1,4 +1,5 @@
 using Sideways.Platform.Objects;
+using Sideways.Platform.Rendering;
 using Sideways.Platform.Scenes;
 
 namespace Sideways.Platform.Loop;
@@ -36,6 +37,8 @@ public sealed partial class Engine
             Time.InPhysicsStep = true;
             try
             {
+                // Game code in a physics step sees the simulated poses, not the ones drawn last frame.
+                world.BeginStep();
                 for (var i = 0; i < _physicsStep.Count; i++)
                 {
                     var b = _physicsStep[i];
@@ -93,6 +96,10 @@ public sealed partial class Engine
                 }
             }
         }
+
+        // Particles move once per frame in scaled time, after the game has placed their emitters.
+        ParticleSystem.SimulateScene(Scenes.ActiveScene, Time.DeltaTime, Quality.ParticleFraction);
+        ParticleSystem.SimulateScene(Scenes.PersistentScene, Time.DeltaTime, Quality.ParticleFraction);
 
         // 5. Draw and mix.
         Renderer?.Render(this);

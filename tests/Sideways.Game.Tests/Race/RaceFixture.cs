@@ -74,9 +74,14 @@ internal sealed class RaceFixture : IDisposable
     /// An engine with the fixture's scenes registered, <paramref name="seed"/> applied to the store, and scene
     /// <paramref name="scene"/> loaded and run for its first frame.
     /// </summary>
-    public static RaceFixture Start(int scene = 1, Action<PreferenceStore>? seed = null, Action<Scene>? extra = null)
+    public static RaceFixture Start(
+        int scene = 1, Action<PreferenceStore>? seed = null, Action<Scene>? extra = null, ILogSink? sink = null)
     {
         var fixture = new RaceFixture(extra);
+        if (sink is not null)
+        {
+            fixture.Engine.Log.AddSink(sink);
+        }
         seed?.Invoke(fixture.Store);
         fixture.Engine.Scenes.LoadScene(scene);
         fixture.Host.Step();
