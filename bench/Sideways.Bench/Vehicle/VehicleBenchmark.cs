@@ -31,6 +31,10 @@ internal sealed class VehicleBenchmark : IBenchmark
         var host = new HeadlessHost(engine);
         var car = BuildDrivingScene();
         host.Run(300);
+        if (Array.IndexOf(car.Particle, null) >= 0)
+        {
+            throw new InvalidOperationException("the bench car has a wheel that never touched the ground: the pass would leave out the ground effects");
+        }
 
         var steps = engine.PhysicsSteps;
         var bytes = GC.GetAllocatedBytesForCurrentThread();
@@ -103,13 +107,13 @@ internal sealed class VehicleBenchmark : IBenchmark
         root.AddComponent<RigidBody>().Mass = 1200f;
         var hull = root.AddComponent<BoxCollider>();
         hull.Size = new Vector3(1.7f, 0.5f, 4f);
-        hull.Center = new Vector3(0f, 0.35f, 0f);
+        hull.Center = new Vector3(0f, 0.05f, 0f);
         var car = root.AddComponent<VehicleControl>();
         var wheels = car.carWheels.wheels;
-        wheels.frontRight = Child(root, "FrontRight", new Vector3(0.8f, 0f, 1.3f)).Transform;
-        wheels.frontLeft = Child(root, "FrontLeft", new Vector3(-0.8f, 0f, 1.3f)).Transform;
-        wheels.backRight = Child(root, "BackRight", new Vector3(0.8f, 0f, -1.3f)).Transform;
-        wheels.backLeft = Child(root, "BackLeft", new Vector3(-0.8f, 0f, -1.3f)).Transform;
+        wheels.frontRight = Child(root, "FrontRight", new Vector3(0.8f, -0.35f, 1.3f)).Transform;
+        wheels.frontLeft = Child(root, "FrontLeft", new Vector3(-0.8f, -0.35f, 1.3f)).Transform;
+        wheels.backRight = Child(root, "BackRight", new Vector3(0.8f, -0.35f, -1.3f)).Transform;
+        wheels.backLeft = Child(root, "BackLeft", new Vector3(-0.8f, -0.35f, -1.3f)).Transform;
         var sounds = car.carSounds;
         sounds.IdleEngine = Sound(root, clip);
         sounds.LowEngine = Sound(root, clip);
