@@ -1,3 +1,4 @@
+using Sideways.Bench.Audio;
 using Sideways.Bench.Engine;
 
 namespace Sideways.Bench;
@@ -8,5 +9,6 @@ internal static class Benchmarks
     public static readonly IBenchmark[] All =
     [
         new EngineBenchmark(),
+        new MixerBenchmark(),
     ];
 }

@@ -142,6 +142,72 @@ public sealed class MeshBuilder
         }
     }
 
+    /// <summary>A smooth sphere of <paramref name="rings"/> bands from pole to pole and <paramref name="sides"/> segments around.</summary>
+    public void AddSphere(Vector3 center, float radius, int rings, int sides)
+    {
+        var first = _vertices.Count;
+        for (var r = 0; r <= rings; r++)
+        {
+            var polar = r / (float)rings * MathF.PI;
+            var y = MathF.Cos(polar);
+            var ring = MathF.Sin(polar);
+            for (var i = 0; i <= sides; i++)
+            {
+                var a = i / (float)sides * MathF.Tau;
+                var n = new Vector3(ring * MathF.Sin(a), y, ring * MathF.Cos(a));
+                AddVertex(center + n * radius, n, new Vector2(i / (float)sides, r / (float)rings));
+            }
+        }
+        var row = sides + 1;
+        for (var r = 0; r < rings; r++)
+        {
+            for (var i = 0; i < sides; i++)
+            {
+                var a = first + r * row + i;
+                var b = a + row;
+                // Seen from outside, going down a band then across is clockwise.
+                if (r > 0)
+                {
+                    AddTriangle(a, b, a + 1);
+                }
+                if (r < rings - 1)
+                {
+                    AddTriangle(a + 1, b, b + 1);
+                }
+            }
+        }
+    }
+
+    /// <summary>
+    /// A flat ground facing up, centred on <paramref name="center"/>, split into <paramref name="cells"/> × <paramref name="cells"/>
+    /// squares so that lights lit per vertex still pool on it.
+    /// </summary>
+    public void AddGrid(Vector3 center, Vector2 size, int cells)
+    {
+        var first = _vertices.Count;
+        var origin = center - new Vector3(size.X, 0f, size.Y) * 0.5f;
+        for (var z = 0; z <= cells; z++)
+        {
+            for (var x = 0; x <= cells; x++)
+            {
+                var u = x / (float)cells;
+                var v = z / (float)cells;
+                AddVertex(origin + new Vector3(u * size.X, 0f, v * size.Y), Vector3.UnitY, new Vector2(u, v));
+            }
+        }
+        var row = cells + 1;
+        for (var z = 0; z < cells; z++)
+        {
+            for (var x = 0; x < cells; x++)
+            {
+                var a = first + z * row + x;
+                // Seen from above (+Y) with +Z forward and +X right, a → a + row → a + row + 1 runs clockwise.
+                AddTriangle(a, a + row, a + row + 1);
+                AddTriangle(a, a + row + 1, a + 1);
+            }
+        }
+    }
+
     /// <summary>Adds every triangle of another builder, moved by <paramref name="transform"/>.</summary>
     public void Append(MeshBuilder other, Matrix4x4 transform)
     {

@@ -1,3 +1,4 @@
+using Sideways.Content.Demo;
 using Sideways.Platform.Scenes;
 
 namespace Sideways.Content.Scenes;
@@ -9,7 +10,7 @@ public static class SceneCatalog
 {
     private static readonly (string Name, SceneBuilder Build)[] s_scenes =
     [
-        ("Boot", BootScene.Build),
+        ("Demo", DemoScene.Build),
     ];
 
     /// <summary>Number of scenes in the build list.</summary>

@@ -1,10 +1,22 @@
+using System.Numerics;
+using Sideways.Platform;
 using Sideways.Platform.Objects;
 
 namespace Sideways.Game.Race;
 
-/// <summary>The route follower on each car: wrong-way test, run timer and the AI driving outputs.</summary>
+/// <summary>
+/// The route follower on each car: tells the race controller when the car faces the wrong way, moves on along
+/// the route as the car passes its nodes, times the run, and works out the controls the drive model uses in
+/// its AI mode.
+/// </summary>
 public sealed class AIVehicle : Behaviour
 {
+    /// <summary>A node counts as passed within this many metres, whatever the heading.</summary>
+    public const float PassRadius = 5f;
+
+    /// <summary>Crossing a node's plane counts only this close to it (or within the segment's length).</summary>
+    public const float PlaneReach = 12f;
+
     public Transform frontPoint = null!;
     public Transform currentNode = null!;
     public Transform nextNode = null!;
@@ -17,4 +29,107 @@ public sealed class AIVehicle : Behaviour
     public float AIAccel;
     public float AISteer;
     public bool AIBrake;
+
+    [NonCloned] private readonly RouteDriver _driver = new();
+    private Vector3 _lastPosition;
+    private float _speed;
+    private bool _runFinished;
+
+    /// <summary>The driving piece that works out <see cref="AIAccel"/>, <see cref="AISteer"/> and <see cref="AIBrake"/>.</summary>
+    public RouteDriver Driver => _driver;
+
+    /// <summary>Speed over the ground in m/s, measured from frame to frame.</summary>
+    public float Speed => _speed;
+
+    protected override void OnBegin()
+    {
+        // A car template cannot know the scene's route; it starts at the route's first node.
+        if (!nextNode.Exists() && AIControl.manage.Exists())
+        {
+            nextNode = AIControl.manage.firstAINode;
+        }
+        currentNode = nextNode;
+        _lastPosition = Transform.Position;
+    }
+
+    protected override void OnFrame()
+    {
+        AICarControl();
+        FollowRoute();
+        TimeRun();
+        MeasureSpeed();
+        _driver.Drive(Transform, _speed, nextNode);
+        AIAccel = _driver.Accel;
+        AISteer = _driver.Steer;
+        AIBrake = _driver.Brake;
+    }
+
+    /// <summary>The wrong-way test: more than 120 degrees between the car's heading and the next node's orientation.</summary>
+    public void AICarControl()
+    {
+        Log.Info($"angel ssss  {Rotation.Format(frontPoint.Rotation)}");
+        Log.Info($"angel next  {Rotation.Format(nextNode.Rotation)}");
+        var d = Quaternion.Dot(nextNode.Rotation, frontPoint.Rotation);
+        GameUI.manage.carWrongWay = MathF.Abs(d) < 0.5f;
+    }
+
+    /// <summary>Ends the run's timing: the run's time becomes the best and last time of this one lap. Repeated calls change nothing.</summary>
+    public void FinishRun()
+    {
+        if (_runFinished)
+        {
+            return;
+        }
+        _runFinished = true;
+        playerLastTime = playerCurrentTime;
+        playerBestTime = playerCurrentTime;
+        currentLap = 1;
+    }
+
+    /// <summary>Moves on to the next node once the car is close to it or has crossed its plane nearby.</summary>
+    private void FollowRoute()
+    {
+        var node = nextNode;
+        if (node is null)
+        {
+            return;
+        }
+        var toCar = Transform.Position - node.Position;
+        var distance = toCar.Length();
+        var reach = currentNode is null ? PlaneReach : MathF.Max(PlaneReach, Vector3.Distance(currentNode.Position, node.Position));
+        var passed = distance < PassRadius || (distance < reach && Vector3.Dot(toCar, node.Forward) >= 0f);
+        if (!passed)
+        {
+            return;
+        }
+        currentNode = node;
+        if (node.GameObject.GetComponent<AINode>()?.nextNode is { } after)
+        {
+            nextNode = after;
+        }
+    }
+
+    private void TimeRun()
+    {
+        var race = GameUI.manage;
+        if (race.gameFinished)
+        {
+            FinishRun();
+        }
+        else if (race.gameStarted && !_runFinished)
+        {
+            playerCurrentTime += Time.DeltaTime;
+        }
+    }
+
+    private void MeasureSpeed()
+    {
+        var position = Transform.Position;
+        var dt = Time.DeltaTime;
+        if (dt > 0f)
+        {
+            _speed = Vector3.Distance(position, _lastPosition) / dt;
+        }
+        _lastPosition = position;
+    }
 }

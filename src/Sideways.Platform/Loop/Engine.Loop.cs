@@ -1,4 +1,5 @@
 using Sideways.Platform.Objects;
+using Sideways.Platform.Rendering;
 using Sideways.Platform.Scenes;
 
 namespace Sideways.Platform.Loop;
@@ -93,6 +94,10 @@ public sealed partial class Engine
                 }
             }
         }
+
+        // Particles move once per frame in scaled time, after the game has placed their emitters.
+        ParticleSystem.SimulateScene(Scenes.ActiveScene, Time.DeltaTime, Quality.ParticleFraction);
+        ParticleSystem.SimulateScene(Scenes.PersistentScene, Time.DeltaTime, Quality.ParticleFraction);
 
         // 5. Draw and mix.
         Renderer?.Render(this);

@@ -2,7 +2,7 @@ namespace Sideways.Platform.Rendering;
 
 /// <summary>
 /// Six graphics quality levels, 0 (very low) to 5 (ultra). Lower levels cut geometry detail, shadows,
-/// particles and effects.
+/// particles and effects: software OpenGL pays for every triangle and every pixel.
 /// </summary>
 public sealed class QualitySettings
 {
@@ -23,12 +23,36 @@ public sealed class QualitySettings
         Version++;
     }
 
+    /// <summary>False when the last change asked to keep expensive resources until the next scene load.</summary>
     public bool ApplyExpensiveChanges { get; private set; } = true;
 
+    /// <summary>The sun casts shadows from level 3 (high) up.</summary>
     public bool Shadows => Level >= 3;
 
+    /// <summary>Side of the sun's square shadow map in texels; 0 without shadows.</summary>
+    public int ShadowMapSize => Level switch { < 3 => 0, 3 => 1024, _ => 2048 };
+
+    /// <summary>Shadow edges are filtered over four samples from level 4 up.</summary>
+    public bool SoftShadows => Level >= 4;
+
+    /// <summary>Full-screen effects (blur, motion blur, lens flare) from level 2 up; below, the paused blur is a plain dimming.</summary>
     public bool Effects => Level >= 2;
 
-    /// <summary>Fraction of particles drawn at this level.</summary>
+    /// <summary>Lighting per pixel from level 4 up; below, per vertex (cheaper under software rendering).</summary>
+    public bool PixelLighting => Level >= 4;
+
+    /// <summary>Point lights lighting the scene at once; the ones nearest the camera win.</summary>
+    public int MaxPointLights => Level switch { 0 => 0, 1 => 2, 2 => 4, 3 => 10, _ => 16 };
+
+    /// <summary>Fraction of the window's pixels the 3D view is drawn at (then scaled up).</summary>
+    public float RenderScale => Level switch { 0 => 0.5f, 1 => 0.75f, _ => 1f };
+
+    /// <summary>How far objects are drawn, as a fraction of the camera's far clip.</summary>
+    public float DrawDistance => Level switch { 0 => 0.4f, 1 => 0.6f, 2 => 0.8f, _ => 1f };
+
+    /// <summary>Fraction of particles emitted at this level.</summary>
     public float ParticleFraction => Level switch { 0 => 0.25f, 1 => 0.5f, 2 => 0.75f, _ => 1f };
+
+    /// <summary>True when a renderer that asks for <paramref name="minimumQuality"/> is drawn at this level.</summary>
+    public bool Draws(int minimumQuality) => Level >= minimumQuality;
 }

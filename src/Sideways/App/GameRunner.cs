@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Sideways.Platform.Loop;
+using Sideways.Platform.Raylib.Window;
 
 namespace Sideways.App;
 
@@ -15,10 +16,6 @@ internal static class GameRunner
         {
             return Refuse("--autopilot: the autopilot is not built yet.");
         }
-        if (settings.AudioOut is not null)
-        {
-            return Refuse("--audio-out: the WAV writer is not built yet.");
-        }
         if (settings.Headless && settings.Screenshot is not null)
         {
             return Refuse("--screenshot needs the window; leave out --headless.");
@@ -31,7 +28,7 @@ internal static class GameRunner
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return Refuse($"cannot use the data folder {settings.DataDirectory}: {e.Message}");
+            return Refuse(e.Message);
         }
 
         using (session)
@@ -62,8 +59,19 @@ internal static class GameRunner
     /// <summary>The game in a window, until it is closed, the game quits or the planned frames have run.</summary>
     private static int RunWindowed(GameSession session)
     {
-        _ = session;
-        return Refuse("the window is not built yet; run with --headless.");
+        var settings = session.Settings;
+        var host = new WindowHost(session.Engine, new WindowOptions
+        {
+            Width = settings.Size.Width,
+            Height = settings.Size.Height,
+            Fullscreen = settings.Fullscreen,
+            MaxFrames = settings.Frames ?? 0,
+            ScreenshotPath = settings.Screenshot,
+            // Without a frame number the last planned frame is the one kept.
+            ScreenshotFrame = settings.ScreenshotFrame ?? settings.Frames ?? 1,
+            FrameFinished = session.FrameDone,
+        });
+        return host.Run(Console.Error);
     }
 
     private static int WriteReport(string path, GameSession session, double wallSeconds)

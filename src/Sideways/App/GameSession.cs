@@ -1,4 +1,5 @@
 using Sideways.Content.Scenes;
+using Sideways.Platform.Audio;
 using Sideways.Platform.Loop;
 using Sideways.Platform.Services;
 using Sideways.Platform.Storage;
@@ -15,14 +16,16 @@ internal sealed class GameSession : IDisposable
     public const string LogFileName = "sideways.log";
 
     private readonly FileLogSink _logFile;
+    private readonly WavFileOutput? _audioRecording;
     private readonly SteadyAllocationMeter _allocations;
 
-    private GameSession(RunSettings settings, Log log, FileLogSink logFile, Engine engine)
+    private GameSession(RunSettings settings, Log log, FileLogSink logFile, Engine engine, WavFileOutput? audioRecording)
     {
         Settings = settings;
         Log = log;
         _logFile = logFile;
         Engine = engine;
+        _audioRecording = audioRecording;
         _allocations = new SteadyAllocationMeter(settings.Frames);
     }
 
@@ -41,12 +44,34 @@ internal sealed class GameSession : IDisposable
     public double AllocatedBytesPerFrame => _allocations.BytesPerFrame;
 
     /// <summary>
-    /// Creates the data folder, the log and the store, and queues the first scene for the first frame.
-    /// Throws <see cref="IOException"/> or <see cref="UnauthorizedAccessException"/> when the data folder cannot be made.
+    /// Creates the data folder, the log and the store, opens the WAV recording if asked, and queues the first
+    /// scene for the first frame. Throws <see cref="IOException"/> or <see cref="UnauthorizedAccessException"/>,
+    /// with a message for the player, when the data folder or the recording cannot be made.
     /// </summary>
     public static GameSession Start(RunSettings settings)
     {
-        Directory.CreateDirectory(settings.DataDirectory);
+        var recording = settings.AudioOut is { } wav ? OpenRecording(wav) : null;
+        try
+        {
+            return Start(settings, recording);
+        }
+        catch
+        {
+            recording?.Dispose();
+            throw;
+        }
+    }
+
+    private static GameSession Start(RunSettings settings, WavFileOutput? recording)
+    {
+        try
+        {
+            Directory.CreateDirectory(settings.DataDirectory);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new IOException($"cannot use the data folder {settings.DataDirectory}: {e.Message}", e);
+        }
         var log = new Log();
         log.AddSink(new ConsoleLogSink(settings.Verbose ? LogLevel.Information : LogLevel.Warning));
         var logFile = new FileLogSink(Path.Combine(settings.DataDirectory, LogFileName), LogLevel.Information);
@@ -60,12 +85,31 @@ internal sealed class GameSession : IDisposable
             Store = store,
             Seed = settings.Seed,
         });
+        // The mix goes to the file; a window host that also plays it aloud passes it on from its own output.
+        engine.AudioOutput = recording;
         RunReport.ReserveNames(engine.Report);
         // Without a window nothing shows a loading screen; building on the main thread keeps runs repeatable.
         engine.Scenes.BackgroundLoads = !settings.Headless;
         SceneCatalog.Register(engine.Scenes);
         engine.Scenes.LoadScene(settings.Scene);
-        return new GameSession(settings, log, logFile, engine);
+        return new GameSession(settings, log, logFile, engine, recording);
+    }
+
+    private static WavFileOutput OpenRecording(string path)
+    {
+        try
+        {
+            var folder = Path.GetDirectoryName(path);
+            if (!string.IsNullOrEmpty(folder))
+            {
+                Directory.CreateDirectory(folder);
+            }
+            return new WavFileOutput(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new IOException($"--audio-out cannot write {path}: {e.Message}", e);
+        }
     }
 
     public void FrameDone()
@@ -74,9 +118,13 @@ internal sealed class GameSession : IDisposable
         _allocations.FrameDone(Frames);
     }
 
+    /// <summary>The WAV file receiving the mix, when --audio-out asked for one.</summary>
+    public WavFileOutput? AudioRecording => _audioRecording;
+
     public void Dispose()
     {
         Engine.Dispose();
+        _audioRecording?.Dispose();
         Log.Info("Sideways stopped");
         Log.RemoveSink(_logFile);
         _logFile.Dispose();

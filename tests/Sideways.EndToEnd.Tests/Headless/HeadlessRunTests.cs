@@ -45,6 +45,21 @@ public sealed class HeadlessRunTests
     }
 
     [Fact]
+    public void AudioOut_RecordsEveryFrameOfTheMix()
+    {
+        using var temp = new TempFolder();
+        var wav = temp["sound/run.wav"];
+
+        var exit = GameProcess.Run("--headless", "--frames", "60", "--data-dir", temp["data"], "--audio-out", wav);
+
+        Assert.True(exit.Code == 0, $"exit {exit.Code}: {exit.Error}");
+        var bytes = File.ReadAllBytes(wav);
+        Assert.Equal("RIFF"u8.ToArray(), bytes[..4]);
+        // One second at 44.1 kHz, 16-bit stereo, after the 44-byte header.
+        Assert.Equal(44 + 44100 * 4, bytes.Length);
+    }
+
+    [Fact]
     public void ReportThatCannotBeWritten_ExitsOne_WithOneLine()
     {
         using var temp = new TempFolder();

@@ -28,7 +28,7 @@ public sealed class VehicleSetupTests
             Assert.Equal(holder.Transform.LocalPosition, w.startPos);
             Assert.Equal(w.startPos.Y, w.pos_y);
         }
-        Assert.Same(rig.CarObject.GetComponent<Race.AIVehicle>(), car.AIVehicle);
+        Assert.Same(rig.CarObject.GetComponent<Game.Race.AIVehicle>(), car.AIVehicle);
         Assert.Same(rig.Body, car.myRigidbody);
     }
 

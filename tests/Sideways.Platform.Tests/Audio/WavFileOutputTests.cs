@@ -73,4 +73,19 @@ public sealed class WavFileOutputTests : IDisposable
         var path = Path.Combine(_dir, "no-such-dir", "x.wav");
         Assert.ThrowsAny<IOException>(() => new WavFileOutput(path));
     }
+
+    [Fact]
+    public void Tee_HandsTheSameMixToBothOutputs()
+    {
+        var device = new SampleRecorder();
+        var path = Path.Combine(_dir, "tee.wav");
+        using (var wav = new WavFileOutput(path))
+        {
+            var tee = new AudioTee(device, wav);
+            tee.Write([0.25f, -0.25f]);
+            tee.Write([0.5f, 0f]);
+        }
+        Assert.Equal([0.25f, -0.25f, 0.5f, 0f], device.Samples);
+        Assert.Equal(44 + 8, new FileInfo(path).Length);
+    }
 }

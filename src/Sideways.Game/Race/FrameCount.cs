@@ -1,0 +1,26 @@
+using System.Globalization;
+using Sideways.Platform.Objects;
+using Sideways.Platform.Ui;
+
+namespace Sideways.Game.Race;
+
+/// <summary>Shows the average frame rate since the application started, as "60 FPS".</summary>
+public sealed class FrameCount : Behaviour
+{
+    public int avgFrameRate;
+    public Label display_Text = null!;
+
+    [NonCloned] private int _shownRate = -1;
+
+    protected override void OnFrame()
+    {
+        // Before any game time has passed there is no rate yet; show 0 rather than divide by zero.
+        var seconds = Time.Time;
+        avgFrameRate = seconds > 0f ? (int)(Time.FrameCount / seconds) : 0;
+        if (avgFrameRate != _shownRate)
+        {
+            _shownRate = avgFrameRate;
+            display_Text.Text = avgFrameRate.ToString(CultureInfo.InvariantCulture) + " FPS";
+        }
+    }
+}

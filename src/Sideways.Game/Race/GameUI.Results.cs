@@ -1,0 +1,100 @@
+using System.Globalization;
+using Sideways.Platform;
+
+namespace Sideways.Game.Race;
+
+public sealed partial class GameUI
+{
+    /// <summary>
+    /// Once the race is finished: stars by run time against the track's thresholds (lowered by the penalty
+    /// time), a track prize by scene number, the results panel, and the prize and drift coins paid.
+    /// </summary>
+    private void ShowResults()
+    {
+        var store = Engine.Store;
+        var scene = RunningScene;
+        var finish = panels.gameFinish;
+        var stars = finish.stars;
+
+        AIVehicleScript = AIControl.CurrentVehicle?.GetComponent<AIVehicle>();
+        AIVehicleScript?.FinishRun();
+        var runTime = AIVehicleScript?.playerBestTime ?? 0f;
+        finish.yourTime.Text = "Current: " + FormatSeconds(runTime);
+        finish.penaltyTime.Text = "Penalty: " + FormatSeconds(penaltyTime);
+
+        var bestKey = RaceKeys.BestTime(scene);
+        var run = LevelFinishTrigger.bestdrift;
+        var stored = store.ReadFloat(bestKey);
+        if (run < stored || stored == 0f)
+        {
+            store.WriteFloat(bestKey, run);
+            finish.bestTime.Text = "Best: " + FormatSeconds(run);
+        }
+        else
+        {
+            finish.bestTime.Text = "Best: " + FormatSeconds(stored);
+        }
+
+        int earned;
+        float prizeFactor;
+        if (runTime < stars.Star3Time - penaltyTime)
+        {
+            earned = 3;
+            prizeFactor = 3000f;
+        }
+        else if (runTime < stars.Star2Time - penaltyTime)
+        {
+            earned = 2;
+            prizeFactor = 2000f;
+        }
+        else if (runTime < stars.Star1Time - penaltyTime)
+        {
+            earned = 1;
+            prizeFactor = 1500f;
+        }
+        else
+        {
+            earned = 0;
+            prizeFactor = 1000f;
+        }
+        if (earned >= 1)
+        {
+            stars.Star1.Color = Color.White;
+        }
+        if (earned >= 2)
+        {
+            stars.Star2.Color = Color.White;
+        }
+        if (earned >= 3)
+        {
+            stars.Star3.Color = Color.White;
+        }
+        racePrize = TrackPrize(scene, prizeFactor);
+        store.WriteInt(RaceKeys.LevelStar(scene), earned);
+
+        totalPrize = totalDriftCoins + racePrize;
+        finish.racePrize.Text = "Track: " + racePrize.ToString(CultureInfo.InvariantCulture);
+        finish.driftPrize.Text = "Drift Coins: " + totalDriftCoins.ToString(CultureInfo.InvariantCulture);
+        finish.totalPrize.Text = "Total: " + totalPrize.ToString(CultureInfo.InvariantCulture);
+
+        panels.gamePlay.root.SetActive(false);
+        panels.gamePuased.root.SetActive(false);
+        finish.root.SetActive(true);
+
+        store.WriteInt(RaceKeys.GameScore, store.ReadInt(RaceKeys.GameScore) + totalPrize);
+        if (store.ReadInt(RaceKeys.CurrentLevelUnlocked) <= scene)
+        {
+            store.WriteInt(RaceKeys.CurrentLevelUnlocked, scene);
+        }
+    }
+
+    /// <summary>
+    /// The track prize in single precision, cut towards zero: from scene 13 on the float product falls just
+    /// below the whole number (13 pays 7799 for three stars), and players' balances already carry that.
+    /// </summary>
+    private static int TrackPrize(int scene, float factor)
+    {
+        var fifth = (float)scene / 5f;
+        return (int)(fifth * factor);
+    }
+}

@@ -1,0 +1,80 @@
+using System.Numerics;
+
+namespace Sideways.Platform.Raylib.Rendering;
+
+/// <summary>The lit mesh shader in one variant (per-vertex or per-pixel lighting, with or without shadows) and its uniform locations.</summary>
+internal sealed class LitShader : IDisposable
+{
+    public LitShader(bool pixelLighting, bool shadows, bool softShadows)
+    {
+        PixelLighting = pixelLighting;
+        Shadows = shadows;
+        SoftShadows = softShadows;
+        Program = new ShaderProgram(ShaderSources.LitVertex(pixelLighting, shadows), ShaderSources.LitFragment(pixelLighting, shadows, softShadows));
+        Mvp = Program.Location("mvp");
+        Model = Program.Location("matModel");
+        Normal = Program.Location("matNormal");
+        Color = Program.Location("colDiffuse");
+        Emission = Program.Location("emission");
+        Unlit = Program.Location("unlit");
+        LightViewProjection = Program.Location("lightViewProjection");
+        ShadowMap = Program.Location("shadowMap");
+        ShadowTexel = Program.Location("shadowTexel");
+        SunDirection = Program.Location("sunDirection");
+        SunColor = Program.Location("sunColor");
+        AmbientSky = Program.Location("ambientSky");
+        AmbientGround = Program.Location("ambientGround");
+        PointCount = Program.Location("pointCount");
+        PointPosition = Program.Location("pointPosition");
+        PointColor = Program.Location("pointColor");
+        CameraPosition = Program.Location("cameraPosition");
+        FogColor = Program.Location("fogColor");
+        FogRange = Program.Location("fogRange");
+    }
+
+    public bool PixelLighting { get; }
+
+    public bool Shadows { get; }
+
+    public bool SoftShadows { get; }
+
+    public ShaderProgram Program { get; }
+
+    public int Mvp { get; }
+    public int Model { get; }
+    public int Normal { get; }
+    public int Color { get; }
+    public int Emission { get; }
+    public int Unlit { get; }
+    public int LightViewProjection { get; }
+    public int ShadowMap { get; }
+    public int ShadowTexel { get; }
+    public int SunDirection { get; }
+    public int SunColor { get; }
+    public int AmbientSky { get; }
+    public int AmbientGround { get; }
+    public int PointCount { get; }
+    public int PointPosition { get; }
+    public int PointColor { get; }
+    public int CameraPosition { get; }
+    public int FogColor { get; }
+    public int FogRange { get; }
+
+    public bool Matches(bool pixelLighting, bool shadows, bool softShadows) =>
+        PixelLighting == pixelLighting && Shadows == shadows && SoftShadows == softShadows;
+
+    /// <summary>Sets the per-draw uniforms for an object with world matrix <paramref name="model"/>.</summary>
+    public void SetObject(in Matrix4x4 model, in Matrix4x4 viewProjection)
+    {
+        ShaderProgram.Set(Mvp, model * viewProjection);
+        ShaderProgram.Set(Model, model);
+        // Normals take the inverse transpose, so non-uniformly scaled boxes keep their faces' normals.
+        if (!Matrix4x4.Invert(model, out var inverse))
+        {
+            inverse = Matrix4x4.Identity;
+        }
+        ShaderProgram.Set(Normal, Matrix4x4.Transpose(inverse));
+    }
+
+    public void Dispose() => Program.Dispose();
+}

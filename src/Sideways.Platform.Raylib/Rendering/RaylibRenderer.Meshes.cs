@@ -1,0 +1,299 @@
+using System.Numerics;
+using Raylib_cs;
+using Sideways.Platform.Rendering;
+using Sideways.Platform.Scenes;
+using RaylibApi = Raylib_cs.Raylib;
+
+namespace Sideways.Platform.Raylib.Rendering;
+
+public sealed partial class RaylibRenderer
+{
+    private readonly List<DrawItem> _opaque = [];
+    private readonly List<DrawItem> _transparent = [];
+    private readonly Vector4[] _pointPositions = new Vector4[ShaderSources.MaxPointLights];
+    private readonly Vector3[] _pointColors = new Vector3[ShaderSources.MaxPointLights];
+    private readonly float[] _pointScores = new float[ShaderSources.MaxPointLights];
+    private int _pointCount;
+    private Light? _sun;
+    private Vector3 _sunDirection = -Vector3.UnitY;
+    private Vector3 _sunColor;
+
+    private readonly struct DrawItem(MeshRenderer renderer, Matrix4x4 model, Vector3 center, float radius, float distance)
+    {
+        public readonly MeshRenderer Renderer = renderer;
+        public readonly Matrix4x4 Model = model;
+        public readonly Vector3 Center = center;
+        public readonly float Radius = radius;
+        public readonly float Distance = distance;
+    }
+
+    private sealed class NearFirst : IComparer<DrawItem>
+    {
+        public static readonly NearFirst Instance = new();
+
+        public int Compare(DrawItem a, DrawItem b) => a.Distance.CompareTo(b.Distance);
+    }
+
+    private sealed class FarFirst : IComparer<DrawItem>
+    {
+        public static readonly FarFirst Instance = new();
+
+        public int Compare(DrawItem a, DrawItem b) => b.Distance.CompareTo(a.Distance);
+    }
+
+    private void CollectLights(SceneManager scenes, QualitySettings quality)
+    {
+        _sun = null;
+        _pointCount = 0;
+        var max = Math.Min(quality.MaxPointLights, ShaderSources.MaxPointLights);
+        CollectLights(scenes.ActiveScene, max);
+        CollectLights(scenes.PersistentScene, max);
+        if (_sun is not null)
+        {
+            _sunDirection = Vector3.Normalize(_sun.Transform.Forward);
+            _sunColor = Rgb(_sun.Color) * _sun.Intensity;
+        }
+        else
+        {
+            _sunDirection = -Vector3.UnitY;
+            _sunColor = Vector3.Zero;
+        }
+    }
+
+    private void CollectLights(Scene scene, int max)
+    {
+        var lights = scene.Registry<Light>();
+        for (var i = 0; i < lights.Count; i++)
+        {
+            var l = lights[i];
+            if (!l.Enabled || l.Intensity <= 0f || !l.GameObject.ActiveInHierarchy)
+            {
+                continue;
+            }
+            if (l.Type == LightType.Directional)
+            {
+                _sun ??= l;
+                continue;
+            }
+            var p = l.Transform.Position;
+            var range = MathF.Max(l.Range, 0.01f);
+            if (max == 0 || !_frustum.Intersects(p, range))
+            {
+                continue;
+            }
+            // The lights nearest the viewer (by the edge of their reach) win the few slots the shader has.
+            var score = Vector3.Distance(p, _eye) - range;
+            var slot = _pointCount;
+            if (_pointCount == max)
+            {
+                if (score >= _pointScores[max - 1])
+                {
+                    continue;
+                }
+                slot = max - 1;
+            }
+            else
+            {
+                _pointCount++;
+            }
+            while (slot > 0 && _pointScores[slot - 1] > score)
+            {
+                _pointScores[slot] = _pointScores[slot - 1];
+                _pointPositions[slot] = _pointPositions[slot - 1];
+                _pointColors[slot] = _pointColors[slot - 1];
+                slot--;
+            }
+            _pointScores[slot] = score;
+            _pointPositions[slot] = new Vector4(p, range);
+            _pointColors[slot] = Rgb(l.Color) * l.Intensity;
+        }
+    }
+
+    private void CollectDraws(SceneManager scenes, QualitySettings quality)
+    {
+        _opaque.Clear();
+        _transparent.Clear();
+        _casters.Clear();
+        CollectDraws(scenes.ActiveScene, quality);
+        CollectDraws(scenes.PersistentScene, quality);
+        // Near to far lets the depth test skip hidden pixels before they are shaded; blending needs far to near.
+        _opaque.Sort(NearFirst.Instance);
+        _transparent.Sort(FarFirst.Instance);
+    }
+
+    private void CollectDraws(Scene scene, QualitySettings quality)
+    {
+        var renderers = scene.Registry<MeshRenderer>();
+        var shadows = ShadowsActive(quality);
+        for (var i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            var mesh = r.Mesh;
+            if (!r.Enabled || mesh is null || r.Material is null || mesh.VertexCount == 0 || mesh.IndexCount == 0 ||
+                !quality.Draws(r.MinimumQuality) || !r.GameObject.ActiveInHierarchy)
+            {
+                continue;
+            }
+            var t = r.Transform;
+            var model = t.LocalToWorld;
+            var b = mesh.Bounds;
+            var scale = t.LossyScale;
+            var maxScale = MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z)));
+            var center = Vector3.Transform(b.Center, model);
+            // A mesh whose bounds were never computed has zero size: never cull it.
+            var radius = b.Size == Vector3.Zero ? float.MaxValue : b.Extents.Length() * maxScale;
+            var distance = Vector3.Distance(center, _eye);
+            var item = new DrawItem(r, model, center, radius, distance);
+            if (shadows && r.CastShadows && r.Material.Shader is ShaderKind.Lit or ShaderKind.Emissive)
+            {
+                _casters.Add(item);
+            }
+            if (distance - radius > _drawDistance || !_frustum.Intersects(center, radius))
+            {
+                continue;
+            }
+            if (r.Material.Shader is ShaderKind.VertexAlpha or ShaderKind.Particle)
+            {
+                _transparent.Add(item);
+            }
+            else
+            {
+                _opaque.Add(item);
+            }
+        }
+    }
+
+    private void DrawSky(int width, int height)
+    {
+        var sky = _sky!;
+        // Rays through the four corners of the view, in the world; the shader blends them across the screen.
+        var inverse = Matrix4x4.Invert(_viewProjection, out var inv) ? inv : Matrix4x4.Identity;
+        Rlgl.DisableDepthTest();
+        Rlgl.DisableDepthMask();
+        RaylibApi.BeginShaderMode(sky.Shader);
+        sky.Use();
+        ShaderProgram.Set(sky.Location("screenSize"), new Vector2(width, height));
+        ShaderProgram.Set(sky.Location("rayBottomLeft"), CornerRay(inverse, -1, -1));
+        ShaderProgram.Set(sky.Location("rayBottomRight"), CornerRay(inverse, 1, -1));
+        ShaderProgram.Set(sky.Location("rayTopLeft"), CornerRay(inverse, -1, 1));
+        ShaderProgram.Set(sky.Location("rayTopRight"), CornerRay(inverse, 1, 1));
+        ShaderProgram.Set(sky.Location("skyTop"), Rgb(_settings.SkyTop));
+        ShaderProgram.Set(sky.Location("skyHorizon"), Rgb(_settings.SkyHorizon));
+        ShaderProgram.Set(sky.Location("sunDirection"), _sunDirection);
+        ShaderProgram.Set(sky.Location("sunColor"), _sun is null ? Vector3.Zero : Vector3.Normalize(Rgb(_sun.Color) + new Vector3(0.001f)));
+        RaylibApi.DrawRectangle(0, 0, width, height, Raylib_cs.Color.White);
+        RaylibApi.EndShaderMode();
+        Rlgl.EnableDepthMask();
+    }
+
+    private Vector3 CornerRay(in Matrix4x4 inverse, float x, float y)
+    {
+        var far = Vector4.Transform(new Vector4(x, y, 1f, 1f), inverse);
+        var p = new Vector3(far.X, far.Y, far.Z) / far.W;
+        return Vector3.Normalize(p - _eye);
+    }
+
+    private void BeginLitPass(LitShader lit)
+    {
+        Rlgl.EnableShader(lit.Program.Id);
+        ShaderProgram.Set(lit.SunDirection, _sunDirection);
+        ShaderProgram.Set(lit.SunColor, _sunColor);
+        var ambient = Rgb(_settings.Ambient);
+        ShaderProgram.Set(lit.AmbientSky, ambient);
+        ShaderProgram.Set(lit.AmbientGround, ambient * 0.55f);
+        ShaderProgram.Set(lit.PointCount, _pointCount);
+        ShaderProgram.Set(lit.PointPosition, _pointPositions.AsSpan(0, _pointCount));
+        ShaderProgram.Set(lit.PointColor, _pointColors.AsSpan(0, _pointCount));
+        ShaderProgram.Set(lit.CameraPosition, _eye);
+        ShaderProgram.Set(lit.FogColor, Rgb(_settings.FogColor));
+        ShaderProgram.Set(lit.FogRange, _settings.Fog
+            ? new Vector2(_settings.FogStart, MathF.Max(_settings.FogEnd, _settings.FogStart + 0.01f))
+            : new Vector2(1e9f, 2e9f));
+        if (lit.Shadows)
+        {
+            BindShadowMap(lit);
+        }
+    }
+
+    private static void EndLitPass(LitShader lit)
+    {
+        if (lit.Shadows)
+        {
+            UnbindShadowMap();
+        }
+        Rlgl.DisableShader();
+    }
+
+    private void DrawOpaque()
+    {
+        var lit = _lit!;
+        Rlgl.DisableColorBlend();
+        Rlgl.EnableBackfaceCulling();
+        BeginLitPass(lit);
+        for (var i = 0; i < _opaque.Count; i++)
+        {
+            DrawLit(lit, _opaque[i]);
+        }
+        EndLitPass(lit);
+        Rlgl.EnableColorBlend();
+    }
+
+    private void DrawTransparent()
+    {
+        if (_transparent.Count == 0)
+        {
+            return;
+        }
+        var lit = _lit!;
+        BeginBlending();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        BeginLitPass(lit);
+        for (var i = 0; i < _transparent.Count; i++)
+        {
+            DrawLit(lit, _transparent[i]);
+        }
+        EndLitPass(lit);
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+        EndBlending();
+    }
+
+    private void DrawLit(LitShader lit, in DrawItem item)
+    {
+        var r = item.Renderer;
+        var material = r.Material!;
+        var gpu = Upload(r.Mesh!);
+        if (gpu.DrawCount == 0)
+        {
+            return;
+        }
+        lit.SetObject(item.Model, _viewProjection);
+        var c = material.GetColor("_Color") * material.GetColor("_DiffuseColor") * material.GetColor("_TintColor");
+        ShaderProgram.Set(lit.Color, new Vector4(c.R, c.G, c.B, c.A));
+        ShaderProgram.Set(lit.Unlit, material.Shader == ShaderKind.Unlit ? 1f : 0f);
+        // Only emissive materials glow: the lit shader ignores "_EmissionColor" as common engines do without their emission switch.
+        var emission = material.Shader == ShaderKind.Emissive
+            ? Rgb(material.HasColor("_EmissionColor") ? material.GetColor("_EmissionColor") : c)
+            : Vector3.Zero;
+        ShaderProgram.Set(lit.Emission, emission);
+        gpu.Draw();
+        DrawCalls++;
+        Triangles += gpu.DrawCount / 3;
+    }
+
+    /// <summary>Alpha blending that keeps the target opaque, so screenshots and composites never turn see-through.</summary>
+    private static void BeginBlending()
+    {
+        const int srcAlpha = 0x0302, oneMinusSrcAlpha = 0x0303, one = 1, add = 0x8006;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetBlendFactorsSeparate(srcAlpha, oneMinusSrcAlpha, one, oneMinusSrcAlpha, add, add);
+        Rlgl.SetBlendMode(BlendMode.CustomSeparate);
+    }
+
+    private static void EndBlending()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+    }
+}

@@ -1,0 +1,211 @@
+namespace Sideways.Platform.Raylib.Rendering;
+
+/// <summary>
+/// GLSL 330 sources. Software OpenGL pays per pixel, so the common path lights per vertex and leaves the
+/// fragment stage a shadow lookup, fog and a multiply; quality levels that can afford it light per pixel.
+/// Lighting runs in world space; only the clip position sees the mirrored Z.
+/// </summary>
+internal static class ShaderSources
+{
+    public const int MaxPointLights = 16;
+
+    private const string LightingFunctions = """
+        uniform vec3 sunDirection;
+        uniform vec3 sunColor;
+        uniform vec3 ambientSky;
+        uniform vec3 ambientGround;
+        uniform int pointCount;
+        uniform vec4 pointPosition[16];
+        uniform vec3 pointColor[16];
+        uniform float unlit;
+
+        vec3 ambientAt(vec3 n)
+        {
+            return mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
+        }
+
+        vec3 pointLights(vec3 p, vec3 n)
+        {
+            vec3 sum = vec3(0.0);
+            for (int i = 0; i < pointCount; i++)
+            {
+                vec3 d = pointPosition[i].xyz - p;
+                float dist = length(d);
+                float fall = clamp(1.0 - dist / pointPosition[i].w, 0.0, 1.0);
+                sum += pointColor[i] * (fall * fall * max(dot(n, d / max(dist, 0.0001)), 0.0));
+            }
+            return sum;
+        }
+        """;
+
+    public static string LitVertex(bool pixelLighting, bool shadows) => $$"""
+        #version 330
+        {{(pixelLighting ? "#define PIXEL_LIGHTING" : "")}}
+        {{(shadows ? "#define SHADOWS" : "")}}
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        uniform mat4 lightViewProjection;
+        uniform vec4 colDiffuse;
+        out vec4 vColor;
+        out vec3 vWorld;
+        #ifdef PIXEL_LIGHTING
+        out vec3 vNormal;
+        #else
+        out vec3 vDiffuse;
+        out vec3 vSun;
+        #endif
+        #ifdef SHADOWS
+        out vec3 vShadow;
+        #endif
+        {{LightingFunctions}}
+        void main()
+        {
+            vec4 world = matModel * vec4(vertexPosition, 1.0);
+            vec3 n = normalize(mat3(matNormal) * vertexNormal);
+            vWorld = world.xyz;
+            vColor = colDiffuse * vertexColor;
+        #ifdef PIXEL_LIGHTING
+            vNormal = n;
+        #else
+            vDiffuse = mix(ambientAt(n) + pointLights(world.xyz, n), vec3(1.0), unlit);
+            vSun = sunColor * max(dot(n, -sunDirection), 0.0) * (1.0 - unlit);
+        #endif
+        #ifdef SHADOWS
+            // Pushed out along the normal so lit faces do not shadow themselves.
+            vec4 s = lightViewProjection * vec4(world.xyz + n * 0.06, 1.0);
+            vShadow = s.xyz * 0.5 + 0.5;
+        #endif
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public static string LitFragment(bool pixelLighting, bool shadows, bool softShadows) => $$"""
+        #version 330
+        {{(pixelLighting ? "#define PIXEL_LIGHTING" : "")}}
+        {{(shadows ? "#define SHADOWS" : "")}}
+        {{(softShadows ? "#define SOFT_SHADOWS" : "")}}
+        in vec4 vColor;
+        in vec3 vWorld;
+        #ifdef PIXEL_LIGHTING
+        in vec3 vNormal;
+        #else
+        in vec3 vDiffuse;
+        in vec3 vSun;
+        #endif
+        #ifdef SHADOWS
+        in vec3 vShadow;
+        uniform sampler2D shadowMap;
+        uniform float shadowTexel;
+        #endif
+        uniform vec3 emission;
+        uniform vec3 cameraPosition;
+        uniform vec3 fogColor;
+        uniform vec2 fogRange;
+        out vec4 finalColor;
+        {{LightingFunctions}}
+        float sunVisibility()
+        {
+        #ifdef SHADOWS
+            if (vShadow.x <= 0.0 || vShadow.x >= 1.0 || vShadow.y <= 0.0 || vShadow.y >= 1.0 || vShadow.z >= 1.0)
+                return 1.0;
+            float z = vShadow.z - 0.0015;
+        #ifdef SOFT_SHADOWS
+            float lit = 0.0;
+            lit += step(z, texture(shadowMap, vShadow.xy + vec2(-0.5, -0.5) * shadowTexel).r);
+            lit += step(z, texture(shadowMap, vShadow.xy + vec2( 0.5, -0.5) * shadowTexel).r);
+            lit += step(z, texture(shadowMap, vShadow.xy + vec2(-0.5,  0.5) * shadowTexel).r);
+            lit += step(z, texture(shadowMap, vShadow.xy + vec2( 0.5,  0.5) * shadowTexel).r);
+            return lit * 0.25;
+        #else
+            return step(z, texture(shadowMap, vShadow.xy).r);
+        #endif
+        #else
+            return 1.0;
+        #endif
+        }
+        void main()
+        {
+            float shade = mix(sunVisibility(), 1.0, unlit);
+        #ifdef PIXEL_LIGHTING
+            vec3 n = normalize(vNormal);
+            vec3 diffuse = mix(ambientAt(n) + pointLights(vWorld, n), vec3(1.0), unlit);
+            vec3 sun = sunColor * max(dot(n, -sunDirection), 0.0) * (1.0 - unlit);
+            vec3 toEye = normalize(cameraPosition - vWorld);
+            float spec = pow(max(dot(n, normalize(toEye - sunDirection)), 0.0), 40.0) * 0.35 * (1.0 - unlit);
+            vec3 color = vColor.rgb * (diffuse + sun * shade) + sunColor * spec * shade + emission;
+        #else
+            vec3 color = vColor.rgb * (vDiffuse + vSun * shade) + emission;
+        #endif
+            float fog = clamp((distance(vWorld, cameraPosition) - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0);
+            finalColor = vec4(mix(color, fogColor, fog), vColor.a);
+        }
+        """;
+
+    public const string DepthVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        uniform mat4 mvp;
+        void main()
+        {
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string DepthFragment = """
+        #version 330
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = vec4(1.0);
+        }
+        """;
+
+    /// <summary>The sky: a gradient from the horizon up, with a warm glow around the sun. Rays come from the corners of the view.</summary>
+    public const string SkyFragment = """
+        #version 330
+        uniform vec2 screenSize;
+        uniform vec3 rayBottomLeft;
+        uniform vec3 rayBottomRight;
+        uniform vec3 rayTopLeft;
+        uniform vec3 rayTopRight;
+        uniform vec3 skyTop;
+        uniform vec3 skyHorizon;
+        uniform vec3 sunDirection;
+        uniform vec3 sunColor;
+        out vec4 finalColor;
+        void main()
+        {
+            vec2 uv = gl_FragCoord.xy / screenSize;
+            vec3 ray = normalize(mix(mix(rayBottomLeft, rayBottomRight, uv.x), mix(rayTopLeft, rayTopRight, uv.x), uv.y));
+            float up = max(ray.y, 0.0);
+            vec3 color = mix(skyHorizon, skyTop, sqrt(up));
+            color = mix(color, skyHorizon * 0.85, clamp(-ray.y * 4.0, 0.0, 1.0));
+            float s = max(dot(ray, -sunDirection), 0.0);
+            color += sunColor * (pow(s, 900.0) * 1.5 + pow(s, 24.0) * 0.18 + pow(s, 4.0) * 0.06);
+            finalColor = vec4(color, 1.0);
+        }
+        """;
+
+    /// <summary>One direction of a separable blur over nine taps (Gaussian weights).</summary>
+    public const string BlurFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec2 texelStep;
+        out vec4 finalColor;
+        void main()
+        {
+            vec3 c = texture(texture0, fragTexCoord).rgb * 0.2270270;
+            c += texture(texture0, fragTexCoord + texelStep * 1.3846154).rgb * 0.3162162;
+            c += texture(texture0, fragTexCoord - texelStep * 1.3846154).rgb * 0.3162162;
+            c += texture(texture0, fragTexCoord + texelStep * 3.2307692).rgb * 0.0702703;
+            c += texture(texture0, fragTexCoord - texelStep * 3.2307692).rgb * 0.0702703;
+            finalColor = vec4(c, 1.0) * fragColor;
+        }
+        """;
+}

@@ -1,0 +1,146 @@
+using Raylib_cs;
+using Sideways.Platform.Loop;
+using Sideways.Platform.Raylib.Rendering;
+using RaylibApi = Raylib_cs.Raylib;
+
+namespace Sideways.Platform.Raylib.Window;
+
+/// <summary>
+/// Runs an engine in a resizable desktop window titled "Sideways": F11 toggles full screen, closing the window
+/// quits cleanly, frames are paced by the engine's target frame rate and vertical-sync setting. The renderer is
+/// created here; input and audio devices are whatever the caller plugged into the engine.
+/// </summary>
+public sealed class WindowHost(Engine engine, WindowOptions options)
+{
+    public const string Title = "Sideways";
+
+    public Engine Engine { get; } = engine;
+
+    public WindowOptions Options { get; } = options;
+
+    /// <summary>The renderer, once the window is open; add screen overlays (UI) to it before or during the run.</summary>
+    public RaylibRenderer Renderer { get; } = new();
+
+    /// <summary>Frames run so far.</summary>
+    public int Frames { get; private set; }
+
+    /// <summary>Wall-clock seconds of the last frame as measured by the window's clock.</summary>
+    public float LastFrameSeconds { get; private set; }
+
+    /// <summary>
+    /// Opens the window and runs frames until the window closes, the game quits or <see cref="WindowOptions.MaxFrames"/>
+    /// ran. Returns the process exit code: 0 on a clean end, 2 when no window could be opened (one line on
+    /// <paramref name="error"/>), 1 when the screenshot could not be written.
+    /// </summary>
+    public int Run(TextWriter error)
+    {
+        if (!DisplayCheck.HasDisplay())
+        {
+            error.WriteLine(DisplayCheck.NoDisplayMessage);
+            return 2;
+        }
+        RaylibApi.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow;
+        if (Engine.Time.VSyncCount > 0)
+        {
+            flags |= ConfigFlags.VSyncHint;
+        }
+        RaylibApi.SetConfigFlags(flags);
+        RaylibApi.InitWindow(Math.Max(64, Options.Width), Math.Max(64, Options.Height), Title);
+        if (!RaylibApi.IsWindowReady())
+        {
+            // DISPLAY was set but nothing answered there (or OpenGL 3.3 is missing).
+            error.WriteLine(DisplayCheck.NoDisplayMessage);
+            return 2;
+        }
+        var exitCode = 0;
+        try
+        {
+            // Escape belongs to the game (back, pause); only closing the window ends the run.
+            RaylibApi.SetExitKey(KeyboardKey.Null);
+            if (Options.Fullscreen)
+            {
+                ToggleFullscreen();
+            }
+            Engine.Renderer = Renderer;
+            exitCode = Loop(error);
+        }
+        catch (InvalidOperationException e)
+        {
+            error.WriteLine(e.Message);
+            exitCode = 2;
+        }
+        finally
+        {
+            Engine.Renderer = null;
+            Renderer.Dispose();
+            RaylibApi.CloseWindow();
+        }
+        return exitCode;
+    }
+
+    private int Loop(TextWriter error)
+    {
+        var exitCode = 0;
+        var pacedFps = int.MinValue;
+        var vsync = Engine.Time.VSyncCount > 0;
+        var lastTime = RaylibApi.GetTime();
+        var firstFrame = true;
+        while (!RaylibApi.WindowShouldClose() && !Engine.QuitRequested && (Options.MaxFrames <= 0 || Frames < Options.MaxFrames))
+        {
+            if (RaylibApi.IsKeyPressed(KeyboardKey.F11))
+            {
+                ToggleFullscreen();
+            }
+            var time = Engine.Time;
+            if (time.TargetFrameRate != pacedFps)
+            {
+                pacedFps = time.TargetFrameRate;
+                RaylibApi.SetTargetFPS(Math.Max(0, pacedFps));
+            }
+            if ((time.VSyncCount > 0) != vsync)
+            {
+                vsync = time.VSyncCount > 0;
+                if (vsync)
+                {
+                    RaylibApi.SetWindowState(ConfigFlags.VSyncHint);
+                }
+                else
+                {
+                    RaylibApi.ClearWindowState(ConfigFlags.VSyncHint);
+                }
+            }
+            var now = RaylibApi.GetTime();
+            // The first frame has no predecessor: give it one nominal frame rather than the start-up time.
+            LastFrameSeconds = firstFrame ? 1f / 60f : (float)(now - lastTime);
+            lastTime = now;
+            firstFrame = false;
+
+            RaylibApi.BeginDrawing();
+            Engine.RunFrame(LastFrameSeconds);
+            Frames++;
+            Options.FrameFinished?.Invoke();
+            if (Options.ScreenshotPath is { } path && Frames == Options.ScreenshotFrame)
+            {
+                if (Screenshot.Save(path) is { } problem)
+                {
+                    error.WriteLine(problem);
+                    exitCode = 1;
+                }
+            }
+            RaylibApi.EndDrawing();
+        }
+        return exitCode;
+    }
+
+    private static void ToggleFullscreen()
+    {
+        if (!RaylibApi.IsWindowFullscreen())
+        {
+            // Full screen at the monitor's own size, not the window's.
+            var monitor = RaylibApi.GetCurrentMonitor();
+            RaylibApi.SetWindowSize(RaylibApi.GetMonitorWidth(monitor), RaylibApi.GetMonitorHeight(monitor));
+        }
+        RaylibApi.ToggleFullscreen();
+    }
+}

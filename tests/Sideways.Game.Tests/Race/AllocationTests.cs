@@ -1,0 +1,47 @@
+using Xunit.Abstractions;
+
+namespace Sideways.Game.Tests.Race;
+
+public sealed class AllocationTests(ITestOutputHelper output)
+{
+    private static long BytesOver(RaceFixture race, int frames, Action<int>? eachFrame = null)
+    {
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < frames; i++)
+        {
+            eachFrame?.Invoke(i);
+            race.Host.Step();
+        }
+        return GC.GetAllocatedBytesForCurrentThread() - before;
+    }
+
+    [Fact]
+    public void ARaceFrame_AllocatesNothing_WhileNoLabelChanges()
+    {
+        using var race = RaceFixture.Start();
+        race.RunToStart();
+        race.Host.Run(120);
+        BytesOver(race, 60);
+
+        var bytes = BytesOver(race, 600);
+        output.WriteLine($"{bytes / 600.0:F1} bytes per frame idle");
+        Assert.Equal(0, bytes);
+    }
+
+    [Fact]
+    public void ADriftingFrame_AllocatesOnlyTheChangedLabelText()
+    {
+        using var race = RaceFixture.Start();
+        race.Car.Enabled = false;
+        race.RunToStart();
+        race.Host.Run(120);
+        const int frames = 600;
+        BytesOver(race, 60, i => race.Ui.driftAmount = 101 + i);
+
+        // A long slide: the drift label changes every frame, the multiplier twice.
+        var bytes = BytesOver(race, frames, i => race.Ui.driftAmount = 161 + i);
+        var perFrame = bytes / (double)frames;
+        output.WriteLine($"{perFrame:F1} bytes per frame while drifting");
+        Assert.InRange(perFrame, 1, 64);
+    }
+}
