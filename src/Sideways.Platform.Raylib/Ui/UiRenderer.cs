@@ -1,6 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 using Sideways.Platform.Loop;
+using Sideways.Platform.Raylib.Rendering;
 using Sideways.Platform.Ui;
 using static Sideways.Platform.Raylib.Ui.Shapes;
 using Image = Sideways.Platform.Ui.Image;
@@ -16,7 +17,7 @@ namespace Sideways.Platform.Raylib.Ui;
 /// and labels in a TrueType font with alignment and an optional outline. Call <see cref="Draw"/> between
 /// Raylib's BeginDrawing and EndDrawing, after the 3D pass; it allocates nothing in steady play.
 /// </summary>
-public sealed class UiRenderer : IDisposable
+public sealed class UiRenderer : IScreenOverlay, IDisposable
 {
     /// <summary>Segments of a full circle in a radial fill.</summary>
     private const int RadialSegments = 72;
