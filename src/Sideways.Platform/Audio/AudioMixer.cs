@@ -87,7 +87,6 @@ public sealed partial class AudioMixer
         for (var i = 0; i < sources.Count; i++)
         {
             var s = sources[i];
-            s.WakeIfDue();
             if (s.IsPlaying || s.OneShotCount > 0)
             {
                 ComputeTargets(s, ears, seconds, audible);

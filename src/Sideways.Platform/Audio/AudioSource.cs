@@ -117,14 +117,7 @@ public sealed class AudioSource : Component
         Cursor = 0;
     }
 
-    /// <summary>Called by the mixer each frame: plays a source that was waiting for its scene to go live.</summary>
-    internal void WakeIfDue()
-    {
-        if (!_awoken && _scene is { IsLive: true } && GameObject.ActiveInHierarchy)
-        {
-            Awake();
-        }
-    }
+    private protected override void OnWentLive() => Awake();
 
     private protected override void OnEnterScene(Scene scene)
     {

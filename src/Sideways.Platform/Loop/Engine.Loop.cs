@@ -37,6 +37,8 @@ public sealed partial class Engine
             Time.InPhysicsStep = true;
             try
             {
+                // Game code in a physics step sees the simulated poses, not the ones drawn last frame.
+                world.BeginStep();
                 for (var i = 0; i < _physicsStep.Count; i++)
                 {
                     var b = _physicsStep[i];

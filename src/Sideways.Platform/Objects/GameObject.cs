@@ -56,7 +56,9 @@ public sealed class GameObject : EngineObject
     /// <summary>True when this object and all its parents are active.</summary>
     public bool ActiveInHierarchy => _activeInHierarchy && !IsDestroyed;
 
-    internal IReadOnlyList<Component> Components => _components;
+    // The list itself, not an interface: the engine walks it with foreach on hot paths (activation), and
+    // enumerating through IReadOnlyList would box the enumerator every time.
+    internal List<Component> Components => _components;
 
     public void SetActive(bool active)
     {

@@ -51,7 +51,8 @@ public sealed class Scene
 
     /// <summary>
     /// The live components of type T in this scene, kept up to date as components come and go.
-    /// The first call for a type scans the scene once.
+    /// The first call for a type scans the scene once. Walk it by index: a foreach through the interface
+    /// allocates an enumerator.
     /// </summary>
     public IReadOnlyList<T> Registry<T>() where T : Component
     {
@@ -275,9 +276,16 @@ public sealed class Scene
             var comps = o.Components;
             for (var k = 0; k < comps.Count; k++)
             {
-                if (comps[k] is Behaviour b && !b.Created)
+                if (comps[k] is Behaviour b)
                 {
-                    Engine.Activate(b);
+                    if (!b.Created)
+                    {
+                        Engine.Activate(b);
+                    }
+                }
+                else
+                {
+                    comps[k].WentLive();
                 }
             }
         }

@@ -31,6 +31,29 @@ public sealed class HeadlessRunTests
     }
 
     [Fact]
+    public void GarbageStore_IsKeptAside_LoggedAsAnError_AndTheRunGoesOn()
+    {
+        using var temp = new TempFolder();
+        var data = temp["data"];
+        Directory.CreateDirectory(data);
+        var garbage = new byte[4096];
+        new Random(7).NextBytes(garbage);
+        File.WriteAllBytes(Path.Combine(data, "preferences.db"), garbage);
+        var report = temp["report.json"];
+
+        var exit = GameProcess.Run("--headless", "--frames", "120", "--data-dir", data, "--report", report);
+
+        Assert.True(exit.Code == 0, $"exit {exit.Code}: {exit.Error}");
+        using var json = JsonDocument.Parse(File.ReadAllText(report));
+        Assert.Equal(120, json.RootElement.GetProperty("frames").GetInt32());
+        Assert.True(json.RootElement.GetProperty("errors").GetInt32() >= 1);
+        Assert.Contains("[error]", File.ReadAllText(Path.Combine(data, "sideways.log")));
+        Assert.Contains("[error]", exit.Error);
+        var keptAside = Directory.GetFiles(data, "preferences*.db");
+        Assert.Contains(keptAside, f => File.ReadAllBytes(f).AsSpan().SequenceEqual(garbage));
+    }
+
+    [Fact]
     public void ZeroFrames_ExitZero_WithNoFramesReported()
     {
         using var temp = new TempFolder();

@@ -356,11 +356,21 @@ public sealed class AudioMixerTests
         Assert.Equal(0, f.Mixer.OneShotsPlaying);
     }
 
+    /// <summary>Notes whether the scene's music was already playing when the scene's behaviours began.</summary>
+    private sealed class MusicCheck : Behaviour
+    {
+        public AudioSource Music = null!;
+        public bool? PlayingAtBegin;
+
+        protected internal override void OnBegin() => PlayingAtBegin = Music.IsPlaying;
+    }
+
     [Fact]
-    public void Deactivating_Stops_AndPlayOnAwakeStartsAgainWhenShown()
+    public void PlayOnAwake_PlaysAsTheSceneGoesLive_DeactivatingStops_AndShowingPlaysAgain()
     {
         using var engine = new Sideways.Platform.Loop.Engine();
         AudioSource? source = null;
+        MusicCheck? check = null;
         engine.Scenes.Add("sound", _ =>
         {
             var go = new GameObject("music");
@@ -368,10 +378,14 @@ public sealed class AudioMixerTests
             source.Clip = AudioFixture.Constant(0.2f, 1f);
             source.Loop = true;
             source.PlayOnAwake = true;
+            check = new GameObject("check").AddComponent<MusicCheck>();
+            check.Music = source;
+            Assert.False(source.IsPlaying); // not before the scene runs
         });
         var host = new Sideways.Platform.Loop.HeadlessHost(engine);
         engine.Scenes.LoadScene(0);
         host.Run(10);
+        Assert.True(check!.PlayingAtBegin);
         Assert.True(source!.IsPlaying);
         Assert.True(source.PlaybackTime > 0.1f);
 
