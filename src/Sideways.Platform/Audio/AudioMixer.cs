@@ -142,6 +142,11 @@ public sealed partial class AudioMixer
                 var squeezed = SoftClipKnee + (1f - SoftClipKnee) * MathF.Tanh((a - SoftClipKnee) / (1f - SoftClipKnee));
                 mix[i] = v < 0f ? -squeezed : squeezed;
             }
+            else if (float.IsNaN(v))
+            {
+                // A broken clip must not reach the speakers as noise at full scale.
+                mix[i] = 0f;
+            }
         }
     }
 }

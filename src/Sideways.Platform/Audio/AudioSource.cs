@@ -101,10 +101,13 @@ public sealed class AudioSource : Component
         _scene?.Engine.Audio.StopOneShots(this);
     }
 
-    /// <summary>Plays a clip once on top of whatever this source plays, with this source's settings; not counted by <see cref="IsPlaying"/>.</summary>
-    public void PlayOneShot(AudioClip clip, float volumeScale = 1f)
+    /// <summary>
+    /// Plays a clip once on top of whatever this source plays, with this source's settings; not counted by
+    /// <see cref="IsPlaying"/>. Ignored without a clip or on an inactive object.
+    /// </summary>
+    public void PlayOneShot(AudioClip? clip, float volumeScale = 1f)
     {
-        if (GameObject.ActiveInHierarchy)
+        if (clip is not null && GameObject.ActiveInHierarchy)
         {
             _scene?.Engine.Audio.PlayOneShot(this, clip, volumeScale);
         }

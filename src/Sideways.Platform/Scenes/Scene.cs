@@ -152,16 +152,23 @@ public sealed class Scene
         {
             return;
         }
-        foreach (var c in obj.Components)
+        // OnCreate may add components and children as we go (set-up code does).
+        var components = obj.Components;
+        for (var i = 0; i < components.Count; i++)
         {
+            var c = components[i];
             if (c is Behaviour b)
             {
                 Engine.Activate(b);
             }
+            i = ListWalk.After(components, i, c);
         }
-        foreach (var child in obj.Transform.Children)
+        var children = obj.Transform.Children;
+        for (var i = 0; i < children.Count; i++)
         {
+            var child = children[i];
             CreateTree(child.GameObject);
+            i = ListWalk.After(children, i, child);
         }
     }
 
@@ -190,8 +197,11 @@ public sealed class Scene
 
     internal void OnActiveChanged(GameObject obj, bool active)
     {
-        foreach (var c in obj.Components)
+        // The callbacks may add or destroy components of this object as we go.
+        var components = obj.Components;
+        for (var i = 0; i < components.Count; i++)
         {
+            var c = components[i];
             c.ActiveChanged(active);
             if (IsLive && c is Behaviour b)
             {
@@ -204,6 +214,7 @@ public sealed class Scene
                     Engine.Deactivate(b);
                 }
             }
+            i = ListWalk.After(components, i, c);
         }
     }
 

@@ -342,6 +342,20 @@ public sealed class AudioMixerTests
     }
 
     [Fact]
+    public void BrokenClips_AreRefusedOrSilenced_NeverPassedOn()
+    {
+        Assert.Throws<ArgumentOutOfRangeException>(() => new AudioClip("bad", new float[10], 0));
+        Assert.Throws<ArgumentOutOfRangeException>(() => new AudioClip("bad", new float[10], -44100));
+        using var f = new AudioFixture();
+        var s = f.Source(AudioFixture.Constant(float.NaN, 1f), loop: true);
+        s.PlayOneShot(null);
+        s.PlayOneShot(AudioFixture.Constant(float.PositiveInfinity, 1f));
+        f.Host.Run(3);
+
+        Assert.All(f.Recorder!.Samples, v => Assert.InRange(v, -1f, 1f));
+    }
+
+    [Fact]
     public void OneShots_BeyondThePool_ReplaceTheOldest()
     {
         using var f = new AudioFixture(withOutput: false);
