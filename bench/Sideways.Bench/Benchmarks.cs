@@ -1,5 +1,7 @@
 using Sideways.Bench.Audio;
 using Sideways.Bench.Engine;
+using Sideways.Bench.Storage;
+using Sideways.Bench.Vehicle;
 
 namespace Sideways.Bench;
 
@@ -10,5 +12,7 @@ internal static class Benchmarks
     [
         new EngineBenchmark(),
         new MixerBenchmark(),
+        new VehicleBenchmark(),
+        new StoreBenchmark(),
     ];
 }
