@@ -1,5 +1,6 @@
 using Sideways.Bench.Audio;
 using Sideways.Bench.Engine;
+using Sideways.Bench.Vehicle;
 
 namespace Sideways.Bench;
 
@@ -10,5 +11,6 @@ internal static class Benchmarks
     [
         new EngineBenchmark(),
         new MixerBenchmark(),
+        new VehicleBenchmark(),
     ];
 }
