@@ -1,5 +1,6 @@
 using Sideways.Bench.Audio;
 using Sideways.Bench.Engine;
+using Sideways.Bench.Storage;
 using Sideways.Bench.Vehicle;
 
 namespace Sideways.Bench;
@@ -12,5 +13,6 @@ internal static class Benchmarks
         new EngineBenchmark(),
         new MixerBenchmark(),
         new VehicleBenchmark(),
+        new StoreBenchmark(),
     ];
 }

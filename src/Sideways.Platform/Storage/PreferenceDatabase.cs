@@ -36,6 +36,13 @@ internal static class PreferenceDatabase
         try
         {
             connection.Open();
+            // Everything is read and checked before anything is written, so a file that turns out not to be
+            // ours is set aside exactly as it was found.
+            CheckIntegrity(connection);
+            if (HoldsTable(connection))
+            {
+                ReadRows(connection, rows, log);
+            }
             if (!readOnly)
             {
                 if (Query(connection, "PRAGMA journal_mode = WAL") is not "wal")
@@ -45,13 +52,8 @@ internal static class PreferenceDatabase
                 // With WAL, NORMAL still has every commit in the operating system's hands when the call returns, so
                 // a killed process loses nothing; only a power cut can drop the newest commits, never corrupt them.
                 Execute(connection, "PRAGMA synchronous = NORMAL");
-            }
-            CheckIntegrity(connection);
-            if (!readOnly)
-            {
                 Execute(connection, CreateTable);
             }
-            ReadRows(connection, rows, log);
             return connection;
         }
         catch (SqliteException e) when (IsDamage(e))
@@ -70,7 +72,7 @@ internal static class PreferenceDatabase
 
     private static bool IsDamage(SqliteException e) => e.SqliteErrorCode switch
     {
-        // SQLITE_ERROR here means the file is a database but not laid out as ours (a table of another shape).
+        // SQLITE_ERROR here means the file is a database but its table is not laid out as ours.
         1 or 11 or 19 or 20 or 24 or 25 or 26 => true,
         _ => false,
     };
@@ -85,6 +87,25 @@ internal static class PreferenceDatabase
         {
             throw new DamagedStoreException("integrity check: " + first);
         }
+    }
+
+    /// <summary>True when the store's table exists; throws when the file holds tables of another program.</summary>
+    private static bool HoldsTable(SqliteConnection connection)
+    {
+        using var command = connection.CreateCommand();
+        command.CommandText = "SELECT name FROM sqlite_schema WHERE type = 'table'";
+        using var reader = command.ExecuteReader();
+        var found = false;
+        while (reader.Read())
+        {
+            var name = reader.GetString(0);
+            if (name != Table)
+            {
+                throw new DamagedStoreException($"it holds a table \"{name}\" of another program");
+            }
+            found = true;
+        }
+        return found;
     }
 
     private static void ReadRows(SqliteConnection connection, List<KeyValuePair<string, PreferenceValue>> rows, Log log)

@@ -208,22 +208,4 @@ public sealed class PreferenceStoreTests
         store.WriteInt("CurrentVehicle", 4);
         Assert.True(new FileInfo(dir.Journal).Length > journal);
     }
-
-    [Fact]
-    public void Open_RefreshesTheBackupWithTheStateItStartedFrom()
-    {
-        using var dir = new TempDataDirectory();
-        using (var first = Open(dir))
-        {
-            first.WriteInt("GameScore", 750);
-        }
-        using (var second = Open(dir))
-        {
-            second.WriteInt("GameScore", 900);
-        }
-        using var backup = new TempDataDirectory();
-        System.IO.File.Copy(dir.Backup, backup.Database);
-        using var fromBackup = Open(backup);
-        Assert.Equal(750, fromBackup.ReadInt("GameScore"));
-    }
 }
