@@ -72,6 +72,7 @@ public sealed class AudioSource : Component
     [NonCloned] internal float TargetRight;
     [NonCloned] internal float TargetPitch;
     [NonCloned] internal int OneShotCount;
+    [NonCloned] internal float DopplerShift = 1f;
     [NonCloned] internal Vector3 LastPosition;
     [NonCloned] internal bool LastPositionValid;
 
@@ -90,6 +91,7 @@ public sealed class AudioSource : Component
         }
         Cursor = 0;
         GainsValid = false;
+        DopplerShift = 1f;
         _playing = true;
     }
 

@@ -319,6 +319,29 @@ public sealed class AudioMixerTests
     }
 
     [Fact]
+    public void JerkyMotion_DoesNotMakeThePitchWarble()
+    {
+        using var f = new AudioFixture(withOutput: false);
+        var s = f.Source(AudioFixture.Constant(0.5f, 30f), new Vector3(0, 0, 80));
+        s.SpatialBlend = 1f;
+        var advances = new List<float>();
+        for (var frame = 0; frame < 60; frame++)
+        {
+            // 30 m/s on average, but moving only every other frame, as an object stepped at a lower rate does.
+            if (frame % 2 == 0)
+            {
+                s.Transform.Position += new Vector3(0, 0, -1f);
+            }
+            var before = s.PlaybackTime;
+            f.Host.Step();
+            advances.Add(s.PlaybackTime - before);
+        }
+        var settled = advances.Skip(30).ToList();
+        Assert.True(settled.Max() / settled.Min() < 1.05f, $"per-frame advance {settled.Min()} to {settled.Max()}");
+        Assert.True(settled.Average() > 1.05f / 60f, "still shifted up on average");
+    }
+
+    [Fact]
     public void OneShot_PlaysOverTheSource_AndIsNotCountedAsPlaying()
     {
         using var f = new AudioFixture();
