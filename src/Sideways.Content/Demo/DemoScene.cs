@@ -207,7 +207,8 @@ public static class DemoScene
         var background = buttonObject.AddComponent<Image>();
         background.Color = new Color(0.12f, 0.55f, 0.95f, 0.95f);
         background.CornerRadius = 14f;
-        buttonObject.AddComponent<Button>();
+        var button = buttonObject.AddComponent<Button>();
+        button.OnClick.AddListener(buttonObject.AddComponent<DemoButtonLog>().Clicked);
         var caption = Widget<Label>("Caption", buttonObject, Vector2.Zero, new Vector2(220f, 70f));
         caption.Text = "DRIVE";
         caption.FontSize = 30;

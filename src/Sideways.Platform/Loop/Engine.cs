@@ -34,6 +34,7 @@ public sealed partial class Engine : IDisposable
         Device = Options.Device ?? new DeviceServices(Log);
         Store = Options.Store ?? PreferenceStore.InMemory(Log);
         Random = new Random(Options.Seed);
+        Deployment = Options.Deployment ?? DeploymentSettings.Empty;
         t_current = this;
         Scenes = new SceneManager(this);
         Ui = new UiSystem(this);
@@ -68,6 +69,9 @@ public sealed partial class Engine : IDisposable
 
     /// <summary>The game's random numbers, seeded from <see cref="EngineOptions.Seed"/> so a run can be replayed.</summary>
     public Random Random { get; }
+
+    /// <summary>Per-release settings read from deployment.json.</summary>
+    public DeploymentSettings Deployment { get; }
 
     /// <summary>Saved progress and settings.</summary>
     public PreferenceStore Store { get; }

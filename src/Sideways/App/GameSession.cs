@@ -84,6 +84,7 @@ internal sealed class GameSession : IDisposable
             Log = log,
             Store = store,
             Seed = settings.Seed,
+            Deployment = DeploymentSettings.LoadDefault(log),
         });
         // The mix goes to the file; a window host that also plays it aloud passes it on from its own output.
         engine.AudioOutput = recording;
