@@ -197,7 +197,10 @@ internal sealed class RaceFixture : IDisposable
         counter.imagecount = Widget<Image>("DriftBar", canvas);
         counter.edgeCounterBox = Widget<Label>("EdgeBox", canvas);
 
-        new GameObject("EdgeProbe").AddComponent<RaycastEdge>();
+        // The edge probe stands clear of everything; a test puts a wall behind it to stand for the track edge.
+        var probe = new GameObject("EdgeProbe");
+        probe.Transform.Position = new Vector3(40f, 5f, -40f);
+        probe.AddComponent<RaycastEdge>();
 
         var controls = new GameObject("ControlPanel").AddComponent<Canvas>();
         var finishPanel = new GameObject("FinishPanel", canvas);
