@@ -1,6 +1,7 @@
 using Sideways.Bench.Audio;
 using Sideways.Bench.Engine;
 using Sideways.Bench.Storage;
+using Sideways.Bench.Ui;
 using Sideways.Bench.Vehicle;
 
 namespace Sideways.Bench;
@@ -14,5 +15,6 @@ internal static class Benchmarks
         new MixerBenchmark(),
         new VehicleBenchmark(),
         new StoreBenchmark(),
+        new UiBenchmark(),
     ];
 }
