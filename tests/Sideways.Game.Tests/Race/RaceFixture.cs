@@ -185,7 +185,7 @@ internal sealed class RaceFixture : IDisposable
         var setUp = new GameObject("AIControl").AddComponent<AIControl>();
         setUp.firstAINode = route.GetChild(0);
         setUp.startPoint = new GameObject("StartPoint").Transform;
-        setUp.startPoint.Position = new Vector3(0f, 0.5f, -8f);
+        setUp.startPoint.Position = new Vector3(0f, 0.85f, -8f);
         setUp.CarsTemplates = [CarTemplate("Car0"), CarTemplate("Car1")];
 
         new GameObject("FollowCamera").AddComponent<FollowCamera>();
