@@ -54,6 +54,20 @@ public sealed class HeadlessRunTests
     }
 
     [Fact]
+    public void WithoutDataDir_TheDataGoesToSidewaysUnderTheUsersDataFolder()
+    {
+        using var temp = new TempFolder();
+        var userData = temp["xdg-data"];
+        var environment = new Dictionary<string, string?> { ["XDG_DATA_HOME"] = userData, ["HOME"] = temp["home"] };
+
+        var exit = GameProcess.Run(TimeSpan.FromMinutes(2), environment, "--headless", "--frames", "3");
+
+        Assert.True(exit.Code == 0, $"exit {exit.Code}: {exit.Error}");
+        Assert.True(File.Exists(Path.Combine(userData, "sideways", "sideways.log")));
+        Assert.True(File.Exists(Path.Combine(userData, "sideways", "preferences.db")));
+    }
+
+    [Fact]
     public void ZeroFrames_ExitZero_WithNoFramesReported()
     {
         using var temp = new TempFolder();
