@@ -27,7 +27,23 @@ public sealed class HeadlessRunTests
         Assert.Equal(0.0, root.GetProperty("allocatedBytesPerFrame").GetDouble());
         Assert.Equal(JsonValueKind.Object, root.GetProperty("store").ValueKind);
         Assert.Equal(JsonValueKind.Object, root.GetProperty("race").ValueKind);
-        Assert.Contains("Sideways starting", File.ReadAllText(Path.Combine(data, "sideways.log")));
+        Assert.True(File.Exists(Path.Combine(data, "sideways.log")));
+    }
+
+    [Fact]
+    public void Verbose_SendsInformationLinesToTheConsoleAndTheLogFile()
+    {
+        using var temp = new TempFolder();
+        var data = temp["data"];
+
+        var quiet = GameProcess.Run("--headless", "--frames", "2", "--data-dir", data);
+        Assert.DoesNotContain("Sideways starting", File.ReadAllText(Path.Combine(data, "sideways.log")));
+        var verbose = GameProcess.Run("--headless", "--frames", "2", "--data-dir", data, "--verbose");
+
+        Assert.Equal((0, 0), (quiet.Code, verbose.Code));
+        Assert.DoesNotContain("[info]", quiet.Error);
+        Assert.Contains("[info] Sideways starting", verbose.Error);
+        Assert.Contains("[info] Sideways starting", File.ReadAllText(Path.Combine(data, "sideways.log")));
     }
 
     [Fact]
