@@ -16,9 +16,10 @@ internal static class GameProcess
 {
     private static readonly string s_gameDll = Path.Combine(AppContext.BaseDirectory, "Sideways.dll");
 
-    public static GameExit Run(params string[] args) => Run(TimeSpan.FromMinutes(2), args);
+    public static GameExit Run(params string[] args) => Run(TimeSpan.FromMinutes(2), null, args);
 
-    public static GameExit Run(TimeSpan timeout, params string[] args)
+    /// <param name="environment">Variables to set for the game (null values remove them).</param>
+    public static GameExit Run(TimeSpan timeout, IReadOnlyDictionary<string, string?>? environment, params string[] args)
     {
         Assert.True(File.Exists(s_gameDll), $"the game was not built next to the tests: {s_gameDll}");
         var start = new ProcessStartInfo(DotnetHost())
@@ -28,6 +29,10 @@ internal static class GameProcess
             RedirectStandardInput = true,
             UseShellExecute = false,
         };
+        foreach (var (name, value) in environment ?? new Dictionary<string, string?>())
+        {
+            start.Environment[name] = value;
+        }
         start.ArgumentList.Add(s_gameDll);
         foreach (var a in args)
         {

@@ -73,9 +73,12 @@ internal sealed class GameSession : IDisposable
         {
             throw new IOException($"cannot use the data folder {settings.DataDirectory}: {e.Message}", e);
         }
+        // Information lines come every frame in places (the route follower's, for one): formatting them costs
+        // garbage each frame and a file that grows without end, so both sinks take them only with --verbose.
+        var level = settings.Verbose ? LogLevel.Information : LogLevel.Warning;
         var log = new Log();
-        log.AddSink(new ConsoleLogSink(settings.Verbose ? LogLevel.Information : LogLevel.Warning));
-        var logFile = new FileLogSink(Path.Combine(settings.DataDirectory, LogFileName), LogLevel.Information);
+        log.AddSink(new ConsoleLogSink(level));
+        var logFile = new FileLogSink(Path.Combine(settings.DataDirectory, LogFileName), level);
         log.AddSink(logFile);
         log.Info($"Sideways starting: data in {settings.DataDirectory}, scene {settings.Scene}, seed {settings.Seed}");
         var store = PreferenceStore.Open(settings.DataDirectory, log);
