@@ -1,5 +1,6 @@
 using Sideways.Bench.Audio;
 using Sideways.Bench.Engine;
+using Sideways.Bench.Physics;
 using Sideways.Bench.Storage;
 using Sideways.Bench.Ui;
 using Sideways.Bench.Vehicle;
@@ -13,6 +14,7 @@ internal static class Benchmarks
     [
         new EngineBenchmark(),
         new MixerBenchmark(),
+        new PhysicsBenchmark(),
         new VehicleBenchmark(),
         new StoreBenchmark(),
         new UiBenchmark(),
