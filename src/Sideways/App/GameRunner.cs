@@ -32,6 +32,7 @@ internal static class GameRunner
         }
 
         using (session)
+        using (new StopSignals(session.Engine, session.Log))
         {
             var clock = Stopwatch.StartNew();
             var code = settings.Headless ? RunHeadless(session) : RunWindowed(session);
