@@ -1,5 +1,10 @@
 using Sideways.Bench.Audio;
 using Sideways.Bench.Engine;
+using Sideways.Bench.Physics;
+using Sideways.Bench.Race;
+using Sideways.Bench.Storage;
+using Sideways.Bench.Ui;
+using Sideways.Bench.Vehicle;
 
 namespace Sideways.Bench;
 
@@ -10,5 +15,10 @@ internal static class Benchmarks
     [
         new EngineBenchmark(),
         new MixerBenchmark(),
+        new PhysicsBenchmark(),
+        new VehicleBenchmark(),
+        new RaceBenchmark(),
+        new StoreBenchmark(),
+        new UiBenchmark(),
     ];
 }

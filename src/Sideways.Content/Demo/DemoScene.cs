@@ -10,7 +10,7 @@ namespace Sideways.Content.Demo;
 
 /// <summary>
 /// A small showcase of what the engine draws: a late-afternoon sky, a lit ground, shaded shapes with sun shadows,
-/// glowing lamps with point lights, smoke and sparks, a tinted see-through panel and tyre marks, and a little UI.
+/// glowing lamps with point lights, smoke and sparks, a tinted see-through panel and tyre marks, a little UI, and sound.
 /// It stands on its own so the first scene can show something until the menu takes its place.
 /// </summary>
 public static class DemoScene
@@ -45,6 +45,7 @@ public static class DemoScene
         Lamps();
         Effects();
         Overlay();
+        DemoSound.Build();
         scene.ReportProgress(1f);
     }
 
@@ -206,7 +207,8 @@ public static class DemoScene
         var background = buttonObject.AddComponent<Image>();
         background.Color = new Color(0.12f, 0.55f, 0.95f, 0.95f);
         background.CornerRadius = 14f;
-        buttonObject.AddComponent<Button>();
+        var button = buttonObject.AddComponent<Button>();
+        button.OnClick.AddListener(buttonObject.AddComponent<DemoButtonLog>().Clicked);
         var caption = Widget<Label>("Caption", buttonObject, Vector2.Zero, new Vector2(220f, 70f));
         caption.Text = "DRIVE";
         caption.FontSize = 30;

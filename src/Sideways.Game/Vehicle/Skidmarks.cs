@@ -70,6 +70,23 @@ public sealed class Skidmarks : Behaviour
         _uv = new Vector2[quads * 4];
         _triangles = new int[quads * 6];
 
+        // Quad k always uses vertices 4k..4k+3 with the same texture corners: write those once.
+        for (var k = 0; k < quads; k++)
+        {
+            var v = k * 4;
+            _uv[v] = new Vector2(0f, 0f);
+            _uv[v + 1] = new Vector2(1f, 0f);
+            _uv[v + 2] = new Vector2(0f, 1f);
+            _uv[v + 3] = new Vector2(1f, 1f);
+            var t = k * 6;
+            _triangles[t] = v;
+            _triangles[t + 1] = v + 2;
+            _triangles[t + 2] = v + 1;
+            _triangles[t + 3] = v + 2;
+            _triangles[t + 4] = v + 3;
+            _triangles[t + 5] = v + 1;
+        }
+
         var holder = GetComponent<MeshRenderer>() ?? AddMarkRenderer();
         holder.Mesh ??= new Mesh("Skidmarks");
         _mesh = holder.Mesh;
@@ -172,17 +189,8 @@ public sealed class Skidmarks : Behaviour
             }
             var last = skidmarks[curr.lastIndex % maxMarks];
             var v = quads * 4;
-            SetVertex(v, last.posl, last, new Vector2(0f, 0f));
-            SetVertex(v + 1, last.posr, last, new Vector2(1f, 0f));
-            SetVertex(v + 2, curr.posl, curr, new Vector2(0f, 1f));
-            SetVertex(v + 3, curr.posr, curr, new Vector2(1f, 1f));
-            var t = quads * 6;
-            _triangles[t] = v;
-            _triangles[t + 1] = v + 2;
-            _triangles[t + 2] = v + 1;
-            _triangles[t + 3] = v + 2;
-            _triangles[t + 4] = v + 3;
-            _triangles[t + 5] = v + 1;
+            SetEdge(v, last);
+            SetEdge(v + 2, curr);
             quads++;
         }
         _mesh.Vertices = _vertices;
@@ -195,12 +203,17 @@ public sealed class Skidmarks : Behaviour
         _mesh.RecalculateBounds();
     }
 
-    private void SetVertex(int index, Vector3 position, markSection section, Vector2 uv)
+    /// <summary>The two vertices of one section's edge: left at <paramref name="index"/>, right after it.</summary>
+    private void SetEdge(int index, markSection section)
     {
-        _vertices[index] = position;
+        var colour = new Color(0f, 0f, 0f, section.intensity);
+        _vertices[index] = section.posl;
+        _vertices[index + 1] = section.posr;
         _normals[index] = section.normal;
+        _normals[index + 1] = section.normal;
         _tangents[index] = section.tangent;
-        _colors[index] = new Color(0f, 0f, 0f, section.intensity);
-        _uv[index] = uv;
+        _tangents[index + 1] = section.tangent;
+        _colors[index] = colour;
+        _colors[index + 1] = colour;
     }
 }

@@ -97,11 +97,13 @@ public sealed class VehicleDamage : Behaviour
                 continue;
             }
             var vertices = mesh.Vertices;
-            var position = holder.Transform.Position;
-            var rotation = holder.Transform.Rotation;
+            // The car's own scale, then the mesh object's world rotation and position.
+            var toWorld = Matrix4x4.CreateScale(carScale)
+                * Matrix4x4.CreateFromQuaternion(holder.Transform.Rotation)
+                * Matrix4x4.CreateTranslation(holder.Transform.Position);
             for (var i = 0; i < mesh.VertexCount; i++)
             {
-                var world = position + Vector3.Transform(vertices[i] * carScale, rotation);
+                var world = Vector3.Transform(vertices[i], toWorld);
                 var away = world - originPos;
                 var sqrDistance = away.LengthSquared();
                 if (sqrDistance >= sqrDemRange)

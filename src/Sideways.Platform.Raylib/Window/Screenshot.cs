@@ -17,6 +17,8 @@ internal static class Screenshot
             {
                 Directory.CreateDirectory(directory);
             }
+            // 2D draws (the UI) wait in Raylib's batch until the frame ends; put them in the buffer first.
+            Rlgl.DrawRenderBatchActive();
             var image = RaylibApi.LoadImageFromScreen();
             try
             {

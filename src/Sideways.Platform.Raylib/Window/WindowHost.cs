@@ -1,6 +1,7 @@
 using Raylib_cs;
 using Sideways.Platform.Loop;
 using Sideways.Platform.Raylib.Rendering;
+using Sideways.Platform.Raylib.Ui;
 using RaylibApi = Raylib_cs.Raylib;
 
 namespace Sideways.Platform.Raylib.Window;
@@ -54,6 +55,9 @@ public sealed class WindowHost(Engine engine, WindowOptions options)
             return 2;
         }
         var exitCode = 0;
+        // Canvases come first among the overlays, so advert overlays added later cover them.
+        var ui = new UiRenderer();
+        Renderer.Overlays.Insert(0, ui);
         try
         {
             // Escape belongs to the game (back, pause); only closing the window ends the run.
@@ -73,6 +77,8 @@ public sealed class WindowHost(Engine engine, WindowOptions options)
         finally
         {
             Engine.Renderer = null;
+            Renderer.Overlays.Remove(ui);
+            ui.Dispose();
             Renderer.Dispose();
             RaylibApi.CloseWindow();
         }

@@ -8,6 +8,9 @@ public sealed partial class AudioMixer
     private const float SpeedOfSound = 343f;
     private const float MinDoppler = 0.5f;
     private const float MaxDoppler = 2f;
+
+    // Seconds over which the doppler shift follows the speeds, so frame-to-frame jitter in positions never warbles.
+    private const float DopplerSmoothing = 0.1f;
     private const float Sqrt2 = 1.41421356f;
 
     private Ears _lastEars;
@@ -35,7 +38,9 @@ public sealed partial class AudioMixer
             {
                 var direction = toSource / distance;
                 pan = Vector3.Dot(direction, ears.Right) * blend;
-                pitch *= 1f + (Doppler(s, position, direction, ears, seconds) - 1f) * blend;
+                var target = Doppler(s, position, direction, ears, seconds);
+                s.DopplerShift += (target - s.DopplerShift) * (1f - MathF.Exp(-seconds / DopplerSmoothing));
+                pitch *= 1f + (s.DopplerShift - 1f) * blend;
             }
         }
         s.LastPosition = position;

@@ -87,7 +87,6 @@ public sealed partial class AudioMixer
         for (var i = 0; i < sources.Count; i++)
         {
             var s = sources[i];
-            s.WakeIfDue();
             if (s.IsPlaying || s.OneShotCount > 0)
             {
                 ComputeTargets(s, ears, seconds, audible);
@@ -142,6 +141,11 @@ public sealed partial class AudioMixer
             {
                 var squeezed = SoftClipKnee + (1f - SoftClipKnee) * MathF.Tanh((a - SoftClipKnee) / (1f - SoftClipKnee));
                 mix[i] = v < 0f ? -squeezed : squeezed;
+            }
+            else if (float.IsNaN(v))
+            {
+                // A broken clip must not reach the speakers as noise at full scale.
+                mix[i] = 0f;
             }
         }
     }

@@ -72,6 +72,7 @@ public sealed class AudioSource : Component
     [NonCloned] internal float TargetRight;
     [NonCloned] internal float TargetPitch;
     [NonCloned] internal int OneShotCount;
+    [NonCloned] internal float DopplerShift = 1f;
     [NonCloned] internal Vector3 LastPosition;
     [NonCloned] internal bool LastPositionValid;
 
@@ -90,6 +91,7 @@ public sealed class AudioSource : Component
         }
         Cursor = 0;
         GainsValid = false;
+        DopplerShift = 1f;
         _playing = true;
     }
 
@@ -101,10 +103,13 @@ public sealed class AudioSource : Component
         _scene?.Engine.Audio.StopOneShots(this);
     }
 
-    /// <summary>Plays a clip once on top of whatever this source plays, with this source's settings; not counted by <see cref="IsPlaying"/>.</summary>
-    public void PlayOneShot(AudioClip clip, float volumeScale = 1f)
+    /// <summary>
+    /// Plays a clip once on top of whatever this source plays, with this source's settings; not counted by
+    /// <see cref="IsPlaying"/>. Ignored without a clip or on an inactive object.
+    /// </summary>
+    public void PlayOneShot(AudioClip? clip, float volumeScale = 1f)
     {
-        if (GameObject.ActiveInHierarchy)
+        if (clip is not null && GameObject.ActiveInHierarchy)
         {
             _scene?.Engine.Audio.PlayOneShot(this, clip, volumeScale);
         }
@@ -117,14 +122,7 @@ public sealed class AudioSource : Component
         Cursor = 0;
     }
 
-    /// <summary>Called by the mixer each frame: plays a source that was waiting for its scene to go live.</summary>
-    internal void WakeIfDue()
-    {
-        if (!_awoken && _scene is { IsLive: true } && GameObject.ActiveInHierarchy)
-        {
-            Awake();
-        }
-    }
+    private protected override void OnWentLive() => Awake();
 
     private protected override void OnEnterScene(Scene scene)
     {

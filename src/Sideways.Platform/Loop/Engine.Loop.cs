@@ -25,6 +25,7 @@ public sealed partial class Engine
         // 2. Input.
         Input.BeginFrame(Time.UnscaledDeltaTime);
         InputSource?.Update(Input);
+        InputOverride?.Update(Input);
         Input.EndFrame();
         Ui.Update();
 
@@ -37,6 +38,8 @@ public sealed partial class Engine
             Time.InPhysicsStep = true;
             try
             {
+                // Game code in a physics step sees the simulated poses, not the ones drawn last frame.
+                world.BeginStep();
                 for (var i = 0; i < _physicsStep.Count; i++)
                 {
                     var b = _physicsStep[i];

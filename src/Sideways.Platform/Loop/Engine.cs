@@ -34,6 +34,7 @@ public sealed partial class Engine : IDisposable
         Device = Options.Device ?? new DeviceServices(Log);
         Store = Options.Store ?? PreferenceStore.InMemory(Log);
         Random = new Random(Options.Seed);
+        Deployment = Options.Deployment ?? DeploymentSettings.Empty;
         t_current = this;
         Scenes = new SceneManager(this);
         Ui = new UiSystem(this);
@@ -69,6 +70,9 @@ public sealed partial class Engine : IDisposable
     /// <summary>The game's random numbers, seeded from <see cref="EngineOptions.Seed"/> so a run can be replayed.</summary>
     public Random Random { get; }
 
+    /// <summary>Per-release settings read from deployment.json.</summary>
+    public DeploymentSettings Deployment { get; }
+
     /// <summary>Saved progress and settings.</summary>
     public PreferenceStore Store { get; }
 
@@ -77,6 +81,12 @@ public sealed partial class Engine : IDisposable
 
     /// <summary>Fills <see cref="Input"/> each frame; null reads nothing (all keys up).</summary>
     public IInputSource? InputSource { get; set; }
+
+    /// <summary>
+    /// Runs after <see cref="InputSource"/> each frame and may change what it wrote: a driver that plays through the
+    /// player's own controls (the autopilot) sits here, whatever device the host plugged in.
+    /// </summary>
+    public IInputSource? InputOverride { get; set; }
 
     /// <summary>Draws each frame; null draws nothing.</summary>
     public IRenderer? Renderer { get; set; }

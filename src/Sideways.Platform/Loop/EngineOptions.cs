@@ -15,6 +15,9 @@ public sealed class EngineOptions
 
     public DeviceServices? Device { get; init; }
 
+    /// <summary>Per-release settings (advertising ids, links, control mode); empty reads every default.</summary>
+    public DeploymentSettings? Deployment { get; init; }
+
     /// <summary>Seed for the engine's random numbers.</summary>
     public int Seed { get; init; } = 1;
 }

@@ -45,6 +45,11 @@ public abstract class Component : EngineObject
     {
     }
 
+    /// <summary>Called when a scene that was built ahead goes live, for components on its active objects.</summary>
+    private protected virtual void OnWentLive()
+    {
+    }
+
     /// <summary>Called when the object's active-in-hierarchy state changes while it is in a scene.</summary>
     private protected virtual void OnActiveChanged(bool active)
     {
@@ -53,6 +58,8 @@ public abstract class Component : EngineObject
     internal void EnterScene(Scene scene) => OnEnterScene(scene);
 
     internal void LeaveScene(Scene scene) => OnLeaveScene(scene);
+
+    internal void WentLive() => OnWentLive();
 
     internal void ActiveChanged(bool active) => OnActiveChanged(active);
 

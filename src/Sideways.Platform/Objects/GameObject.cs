@@ -6,7 +6,7 @@ namespace Sideways.Platform.Objects;
 /// <summary>
 /// A named node of a scene: a transform, a list of components and an active switch. Objects created while a
 /// scene builder runs belong to the scene being built; otherwise to the engine's active scene, or to no scene
-/// when <see cref="CreateTemplate"/> made them (templates receive no callbacks).
+/// when <see cref="CreateTemplate"/> made them or their parent (templates receive no callbacks).
 /// </summary>
 public sealed class GameObject : EngineObject
 {
@@ -16,8 +16,12 @@ public sealed class GameObject : EngineObject
     private bool _activeSelf = true;
     private bool _activeInHierarchy = true;
 
+    /// <summary>
+    /// Creates an object under <paramref name="parent"/>, in the parent's scene (a child of a template is part of
+    /// the template); without a parent, in the scene being built or else the engine's active scene.
+    /// </summary>
     public GameObject(string name = "GameObject", Transform? parent = null)
-        : this(name, parent?.GameObject.Scene ?? t_buildingScene ?? Scenes.SceneManager.DefaultScene, parent)
+        : this(name, parent is not null ? parent.GameObject.Scene : t_buildingScene ?? Scenes.SceneManager.DefaultScene, parent)
     {
     }
 
@@ -56,7 +60,9 @@ public sealed class GameObject : EngineObject
     /// <summary>True when this object and all its parents are active.</summary>
     public bool ActiveInHierarchy => _activeInHierarchy && !IsDestroyed;
 
-    internal IReadOnlyList<Component> Components => _components;
+    // The list itself, not an interface: the engine walks it with foreach on hot paths (activation), and
+    // enumerating through IReadOnlyList would box the enumerator every time.
+    internal List<Component> Components => _components;
 
     public void SetActive(bool active)
     {
@@ -80,9 +86,13 @@ public sealed class GameObject : EngineObject
         }
         _activeInHierarchy = now;
         Scene?.OnActiveChanged(this, now);
-        foreach (var child in Transform.Children)
+        // Callbacks may add or remove children as we go.
+        var children = Transform.Children;
+        for (var i = 0; i < children.Count; i++)
         {
+            var child = children[i];
             child.GameObject.RefreshActive();
+            i = ListWalk.After(children, i, child);
         }
     }
 
@@ -201,9 +211,13 @@ public sealed class GameObject : EngineObject
 
     private void DestroyTree()
     {
-        foreach (var child in Transform.Children)
+        // OnHidden callbacks may destroy or move siblings as we go.
+        var children = Transform.Children;
+        for (var i = 0; i < children.Count; i++)
         {
+            var child = children[i];
             child.GameObject.DestroyTree();
+            i = ListWalk.After(children, i, child);
         }
         if (_activeInHierarchy)
         {

@@ -1,26 +1,74 @@
+using System.Numerics;
 using Sideways.Platform.Objects;
+using Sideways.Platform.Scenes;
 
 namespace Sideways.Platform.Physics;
 
 /// <summary>
 /// A ray-cast wheel under a car's <see cref="RigidBody"/>: suspension, spin and tyre friction. Inputs
 /// (torques, steer angle) are read in each physics step; outputs (rpm, ground contact) describe the last step.
+/// Friction in newtons is curve value × stiffness × load / <see cref="FrictionLoadScale"/>, computed apart
+/// forward and sideways, the total capped at <see cref="GripLimit"/> × load.
 /// </summary>
 public sealed partial class WheelCollider : Component
 {
+    /// <summary>A curve value of 8000 at stiffness 1 gives friction equal to the wheel's load.</summary>
+    public const float FrictionLoadScale = 8000f;
+
+    /// <summary>The most friction a wheel can give, in multiples of its load: large curve values cannot flip the car.</summary>
+    public const float GripLimit = 6f;
+
+    /// <summary>Below this contact speed (m/s) the tyre holds like static friction instead of following the curve.</summary>
+    public const float StaticHoldSpeed = 1f;
+
+    /// <summary>The most the static hold gives, in multiples of the load.</summary>
+    public const float StaticHoldLimit = 1f;
+
+    /// <summary>Wheel surface speed may exceed the ground speed by at most this (m/s): a clutch slipping, not stored spin.</summary>
+    public const float MaxWheelspin = 5f;
+
+    /// <summary>Forward peak: 5000 (friction of 0.625 × load at stiffness 1).</summary>
+    public const float DefaultForwardExtremumValue = 5000f;
+
+    /// <summary>
+    /// Sideways peak: 60000, the main grip-versus-drift knob (30000 spins in fast half-lock corners, 90000 is
+    /// steadier). The grip cap keeps it from flipping the car.
+    /// </summary>
+    public const float DefaultSidewaysExtremumValue = 60000f;
+
+    /// <summary>No preload: the spring alone carries the car (25000 N/m over 0.2 m sits a 1200 kg car at about 59 %).</summary>
+    public const float DefaultTargetPosition = 0f;
+
+    [NonCloned] internal PhysicsWorld? World;
+    [NonCloned] internal RigidBody? Body;
+    // Per step: the mount relative to the body's centre of mass and the wheel's rotation, in body axes.
+    [NonCloned] internal Vector3 MountFromCenter;
+    [NonCloned] internal Quaternion LocalRotation = Quaternion.Identity;
+    // Solver state.
+    [NonCloned] internal float Spin;
+    [NonCloned] internal bool Locked;
+    [NonCloned] internal WheelHit Hit;
+    [NonCloned] internal bool Grounded;
+    [NonCloned] internal Vector3 Arm;
+    [NonCloned] internal Vector3 Up;
+    [NonCloned] internal float ForwardMass;
+    [NonCloned] internal float SideMass;
+    [NonCloned] internal float ForwardImpulse;
+    [NonCloned] internal float SideImpulse;
+
     public float Radius { get; set; } = 0.5f;
 
     public float Mass { get; set; } = 20f;
 
     public float SuspensionDistance { get; set; } = 0.3f;
 
-    public JointSpring SuspensionSpring { get; set; } = new() { Spring = 35000f, Damper = 4500f, TargetPosition = 0f };
+    public JointSpring SuspensionSpring { get; set; } = new() { Spring = 35000f, Damper = 4500f, TargetPosition = DefaultTargetPosition };
 
     public WheelFrictionCurve ForwardFriction { get; set; } =
-        new() { ExtremumSlip = 0.4f, ExtremumValue = 5000f, AsymptoteSlip = 0.8f, AsymptoteValue = 5000f, Stiffness = 1f };
+        new() { ExtremumSlip = 0.4f, ExtremumValue = DefaultForwardExtremumValue, AsymptoteSlip = 0.8f, AsymptoteValue = 5000f, Stiffness = 1f };
 
     public WheelFrictionCurve SidewaysFriction { get; set; } =
-        new() { ExtremumSlip = 0.2f, ExtremumValue = 60000f, AsymptoteSlip = 0.5f, AsymptoteValue = 7500f, Stiffness = 1f };
+        new() { ExtremumSlip = 0.2f, ExtremumValue = DefaultSidewaysExtremumValue, AsymptoteSlip = 0.5f, AsymptoteValue = 7500f, Stiffness = 1f };
 
     /// <summary>Drive torque in newton-metres (negative drives backwards).</summary>
     public float MotorTorque { get; set; }
@@ -28,7 +76,7 @@ public sealed partial class WheelCollider : Component
     /// <summary>Brake torque in newton-metres, never negative.</summary>
     public float BrakeTorque { get; set; }
 
-    /// <summary>Steering angle in degrees about the wheel's up axis.</summary>
+    /// <summary>Steering angle in degrees about the wheel's up axis (positive turns right).</summary>
     public float SteerAngle { get; set; }
 
     /// <summary>Spin in revolutions per minute.</summary>
@@ -36,10 +84,44 @@ public sealed partial class WheelCollider : Component
 
     public bool IsGrounded { get; internal set; }
 
-    /// <summary>The ground contact of the last step; false (and a zeroed hit) when the wheel is in the air.</summary>
+    /// <summary>The wheel's spin inertia, ½ · mass · radius².</summary>
+    public float Inertia => MathF.Max(0.5f * Mass * Radius * Radius, 1e-4f);
+
+    /// <summary>The ground contact of the last step; false (and slips of 0) when the wheel is in the air.</summary>
     public bool GetGroundHit(out WheelHit hit)
     {
-        hit = default;
-        return false;
+        hit = Hit;
+        return IsGrounded;
+    }
+
+    /// <summary>Takes the mount from the transform, relative to the body's simulated pose.</summary>
+    internal void PrepareStep(RigidBody body)
+    {
+        var bt = body.Transform;
+        var inv = Quaternion.Conjugate(bt.Rotation);
+        MountFromCenter = Vector3.Transform(Transform.Position - bt.Position, inv) - body.AppliedCenterOfMass;
+        LocalRotation = Quaternion.Normalize(inv * Transform.Rotation);
+    }
+
+    private protected override void OnEnterScene(Scene scene)
+    {
+        World = scene.Physics;
+        World.Register(this);
+    }
+
+    private protected override void OnLeaveScene(Scene scene)
+    {
+        scene.Physics.Unregister(this);
+        World = null;
+        IsGrounded = false;
+    }
+
+    private protected override void OnActiveChanged(bool active)
+    {
+        World?.MarkDirty();
+        if (!active)
+        {
+            IsGrounded = false;
+        }
     }
 }

@@ -11,4 +11,27 @@ public struct WheelFrictionCurve
     public float AsymptoteSlip;
     public float AsymptoteValue;
     public float Stiffness;
+
+    /// <summary>The curve's value (times <see cref="Stiffness"/>) at the magnitude of <paramref name="slip"/>; never negative.</summary>
+    public readonly float Evaluate(float slip)
+    {
+        var s = MathF.Abs(slip);
+        float value;
+        if (ExtremumSlip > 0f && s < ExtremumSlip)
+        {
+            // Ease out to the peak: steepest at zero slip, flat at the extremum.
+            var t = s / ExtremumSlip;
+            value = ExtremumValue * t * (2f - t);
+        }
+        else if (s < AsymptoteSlip)
+        {
+            var t = (s - ExtremumSlip) / (AsymptoteSlip - ExtremumSlip);
+            value = ExtremumValue + (AsymptoteValue - ExtremumValue) * (t * t * (3f - 2f * t));
+        }
+        else
+        {
+            value = AsymptoteValue;
+        }
+        return MathF.Max(value * Stiffness, 0f);
+    }
 }

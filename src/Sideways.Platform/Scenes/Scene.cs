@@ -51,7 +51,8 @@ public sealed class Scene
 
     /// <summary>
     /// The live components of type T in this scene, kept up to date as components come and go.
-    /// The first call for a type scans the scene once.
+    /// The first call for a type scans the scene once. Walk it by index: a foreach through the interface
+    /// allocates an enumerator.
     /// </summary>
     public IReadOnlyList<T> Registry<T>() where T : Component
     {
@@ -151,16 +152,23 @@ public sealed class Scene
         {
             return;
         }
-        foreach (var c in obj.Components)
+        // OnCreate may add components and children as we go (set-up code does).
+        var components = obj.Components;
+        for (var i = 0; i < components.Count; i++)
         {
+            var c = components[i];
             if (c is Behaviour b)
             {
                 Engine.Activate(b);
             }
+            i = ListWalk.After(components, i, c);
         }
-        foreach (var child in obj.Transform.Children)
+        var children = obj.Transform.Children;
+        for (var i = 0; i < children.Count; i++)
         {
+            var child = children[i];
             CreateTree(child.GameObject);
+            i = ListWalk.After(children, i, child);
         }
     }
 
@@ -189,8 +197,11 @@ public sealed class Scene
 
     internal void OnActiveChanged(GameObject obj, bool active)
     {
-        foreach (var c in obj.Components)
+        // The callbacks may add or destroy components of this object as we go.
+        var components = obj.Components;
+        for (var i = 0; i < components.Count; i++)
         {
+            var c = components[i];
             c.ActiveChanged(active);
             if (IsLive && c is Behaviour b)
             {
@@ -203,6 +214,7 @@ public sealed class Scene
                     Engine.Deactivate(b);
                 }
             }
+            i = ListWalk.After(components, i, c);
         }
     }
 
@@ -275,9 +287,16 @@ public sealed class Scene
             var comps = o.Components;
             for (var k = 0; k < comps.Count; k++)
             {
-                if (comps[k] is Behaviour b && !b.Created)
+                if (comps[k] is Behaviour b)
                 {
-                    Engine.Activate(b);
+                    if (!b.Created)
+                    {
+                        Engine.Activate(b);
+                    }
+                }
+                else
+                {
+                    comps[k].WentLive();
                 }
             }
         }

@@ -13,13 +13,14 @@ public class PreferenceStore : IDisposable
 
     protected PreferenceStore(Log log) => Log = log;
 
-    protected Log Log { get; }
+    protected internal Log Log { get; }
 
     /// <summary>
-    /// The store kept in <paramref name="dataDirectory"/> (preferences.db). Never throws: a store that cannot be
-    /// opened is set aside and replaced, with an error in the log.
+    /// The store kept in <paramref name="dataDirectory"/> (preferences.db). Never throws: a damaged store is set
+    /// aside and replaced by its backup or an empty one, and a store that cannot be written keeps values for this
+    /// run only; either way with an error in the log.
     /// </summary>
-    public static PreferenceStore Open(string dataDirectory, Log log) => new(log);
+    public static PreferenceStore Open(string dataDirectory, Log log) => SqlitePreferenceStore.Load(dataDirectory, log);
 
     /// <summary>A store that keeps values for this run only.</summary>
     public static PreferenceStore InMemory(Log log) => new(log);
@@ -35,11 +36,11 @@ public class PreferenceStore : IDisposable
 
     public bool Contains(string key) => _cache.ContainsKey(key);
 
-    public void WriteInt(string key, int value) => Write(key, PreferenceValue.Of(value));
+    public void WriteInt(string key, int value) => TryWrite(key, PreferenceValue.Of(value));
 
-    public void WriteFloat(string key, float value) => Write(key, PreferenceValue.Of(value));
+    public void WriteFloat(string key, float value) => TryWrite(key, PreferenceValue.Of(value));
 
-    public void WriteString(string key, string value) => Write(key, PreferenceValue.Of(value ?? string.Empty));
+    public void WriteString(string key, string value) => TryWrite(key, PreferenceValue.Of(value ?? string.Empty));
 
     /// <summary>Removes every key.</summary>
     public void EraseAll()
@@ -56,24 +57,29 @@ public class PreferenceStore : IDisposable
         return list;
     }
 
-    private void Write(string key, PreferenceValue value)
+    /// <summary>
+    /// Stores <paramref name="value"/>; false when it is held in memory only because the backend cannot save it.
+    /// An unchanged value touches nothing.
+    /// </summary>
+    internal bool TryWrite(string key, PreferenceValue value)
     {
         ArgumentNullException.ThrowIfNull(key);
         if (_cache.TryGetValue(key, out var old) && old == value)
         {
-            return;
+            return IsSaving;
         }
         _cache[key] = value;
-        PersistWrite(key, value);
+        return PersistWrite(key, value);
     }
 
     /// <summary>Loads values into the cache without writing them through (for backends at start).</summary>
     protected void Prime(string key, PreferenceValue value) => _cache[key] = value;
 
-    /// <summary>Writes one changed value through to the backend.</summary>
-    protected virtual void PersistWrite(string key, PreferenceValue value)
-    {
-    }
+    /// <summary>False once the backend has given up saving and values live in memory only.</summary>
+    protected virtual bool IsSaving => true;
+
+    /// <summary>Writes one changed value through to the backend; false when it could not be saved.</summary>
+    protected virtual bool PersistWrite(string key, PreferenceValue value) => true;
 
     protected virtual void PersistEraseAll()
     {

@@ -1,3 +1,5 @@
+using Sideways.Platform.Objects;
+
 namespace Sideways.Platform.Ui;
 
 /// <summary>A text label. Writing the same text again costs nothing.</summary>
@@ -33,4 +35,7 @@ public sealed class Label : Graphic
 
     /// <summary>Grows when the text changes.</summary>
     public int Version { get; private set; }
+
+    /// <summary>What the drawing backend keeps for this text (encoded bytes, measured size); owned by the backend.</summary>
+    [NonCloned] internal object? DrawCache;
 }

@@ -21,6 +21,9 @@ public sealed class Sprite : Asset
     public int Height { get; init; }
 
     public byte[]? Pixels { get; init; }
+
+    /// <summary>What the drawing backend made of this sprite (its texture); owned by the backend.</summary>
+    internal object? DrawCache;
 }
 
 public enum SpriteShape

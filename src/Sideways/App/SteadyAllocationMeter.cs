@@ -14,9 +14,10 @@ internal sealed class SteadyAllocationMeter
     private long _endBytes;
     private int _measuredFrames;
 
-    /// <param name="plannedFrames">The run's length when known: its first half is the warm-up.</param>
+    /// <param name="plannedFrames">The run's length when known: its first half (at least one frame) is the warm-up.</param>
     public SteadyAllocationMeter(int? plannedFrames) =>
-        _warmUpFrames = plannedFrames is { } n ? n / 2 : DefaultWarmUpFrames;
+        // At least one frame, so that the count starts from a reading taken after a frame, not from zero.
+        _warmUpFrames = plannedFrames is { } n ? Math.Max(1, n / 2) : DefaultWarmUpFrames;
 
     /// <summary>Call on the main thread after each frame with the number of frames run so far.</summary>
     public void FrameDone(int framesRun)

@@ -68,6 +68,25 @@ public sealed class ContactTests
     }
 
     [Fact]
+    public void CarsThatCollideInTheWorld_LoosenEachOthersGrip_AndVibrate()
+    {
+        using var rig = new CarRig();
+        var ground = new GameObject("Ground") { Tag = TestCar.Street };
+        ground.Transform.Position = new Vector3(0f, -0.5f, 0f);
+        ground.AddComponent<BoxCollider>().Size = new Vector3(200f, 1f, 200f);
+        var other = GameObject.Instantiate(TestCar.Template(), new Vector3(0f, 0.6f, 8f), Quaternion.Identity)
+            .GetComponent<Sideways.Game.Vehicle.VehicleControl>()!;
+        rig.Host.Run(30);
+        Assert.Equal(0, rig.Engine.Device.VibrationCount);
+
+        rig.Body.Velocity = new Vector3(0f, 0f, 12f);
+        var touched = rig.Host.RunUntil(() => rig.Engine.Device.VibrationCount > 0, 60);
+
+        Assert.True(touched, "the cars never touched");
+        Assert.True(other.slip2 > 0f && rig.Car.slip2 > 0f, $"grip losses {other.slip2} and {rig.Car.slip2}");
+    }
+
+    [Fact]
     public void ImpactGripLoss_DecaysByATenthPerStep_AndLoosensEveryWheel()
     {
         using var rig = new CarRig();

@@ -19,7 +19,7 @@ internal static class TestCar
     public const string Street = "street";
     public const string Grass = "grass";
 
-    public static readonly Vector3 FrontRightPosition = new(0.8f, 0f, 1.3f);
+    public static readonly Vector3 FrontRightPosition = new(0.8f, -0.35f, 1.3f);
 
     /// <summary>A clip long enough that nothing a test does outlasts it.</summary>
     public static readonly AudioClip LongClip = new("tone", new float[44100 * 30], 44100);
@@ -32,15 +32,15 @@ internal static class TestCar
         body.NeverSleep = true;
         var hull = root.AddComponent<BoxCollider>();
         hull.Size = new Vector3(1.7f, 0.5f, 4f);
-        hull.Center = new Vector3(0f, 0.35f, 0f);
+        hull.Center = new Vector3(0f, 0.05f, 0f);
         root.AddComponent<AIVehicle>();
 
         var car = root.AddComponent<VehicleControl>();
         var connect = car.carWheels.wheels;
         connect.frontRight = Wheel(root, "FrontRight", FrontRightPosition);
-        connect.frontLeft = Wheel(root, "FrontLeft", new Vector3(-0.8f, 0f, 1.3f));
-        connect.backRight = Wheel(root, "BackRight", new Vector3(0.8f, 0f, -1.3f));
-        connect.backLeft = Wheel(root, "BackLeft", new Vector3(-0.8f, 0f, -1.3f));
+        connect.frontLeft = Wheel(root, "FrontLeft", new Vector3(-0.8f, -0.35f, 1.3f));
+        connect.backRight = Wheel(root, "BackRight", new Vector3(0.8f, -0.35f, -1.3f));
+        connect.backLeft = Wheel(root, "BackLeft", new Vector3(-0.8f, -0.35f, -1.3f));
 
         var sounds = GameObject.CreateTemplate("Sounds", root.Transform);
         car.carSounds.IdleEngine = Sound(sounds, loop: true);

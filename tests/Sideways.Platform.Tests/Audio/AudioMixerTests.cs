@@ -319,6 +319,29 @@ public sealed class AudioMixerTests
     }
 
     [Fact]
+    public void JerkyMotion_DoesNotMakeThePitchWarble()
+    {
+        using var f = new AudioFixture(withOutput: false);
+        var s = f.Source(AudioFixture.Constant(0.5f, 30f), new Vector3(0, 0, 80));
+        s.SpatialBlend = 1f;
+        var advances = new List<float>();
+        for (var frame = 0; frame < 60; frame++)
+        {
+            // 30 m/s on average, but moving only every other frame, as an object stepped at a lower rate does.
+            if (frame % 2 == 0)
+            {
+                s.Transform.Position += new Vector3(0, 0, -1f);
+            }
+            var before = s.PlaybackTime;
+            f.Host.Step();
+            advances.Add(s.PlaybackTime - before);
+        }
+        var settled = advances.Skip(30).ToList();
+        Assert.True(settled.Max() / settled.Min() < 1.05f, $"per-frame advance {settled.Min()} to {settled.Max()}");
+        Assert.True(settled.Average() > 1.05f / 60f, "still shifted up on average");
+    }
+
+    [Fact]
     public void OneShot_PlaysOverTheSource_AndIsNotCountedAsPlaying()
     {
         using var f = new AudioFixture();
@@ -342,6 +365,20 @@ public sealed class AudioMixerTests
     }
 
     [Fact]
+    public void BrokenClips_AreRefusedOrSilenced_NeverPassedOn()
+    {
+        Assert.Throws<ArgumentOutOfRangeException>(() => new AudioClip("bad", new float[10], 0));
+        Assert.Throws<ArgumentOutOfRangeException>(() => new AudioClip("bad", new float[10], -44100));
+        using var f = new AudioFixture();
+        var s = f.Source(AudioFixture.Constant(float.NaN, 1f), loop: true);
+        s.PlayOneShot(null);
+        s.PlayOneShot(AudioFixture.Constant(float.PositiveInfinity, 1f));
+        f.Host.Run(3);
+
+        Assert.All(f.Recorder!.Samples, v => Assert.InRange(v, -1f, 1f));
+    }
+
+    [Fact]
     public void OneShots_BeyondThePool_ReplaceTheOldest()
     {
         using var f = new AudioFixture(withOutput: false);
@@ -356,11 +393,21 @@ public sealed class AudioMixerTests
         Assert.Equal(0, f.Mixer.OneShotsPlaying);
     }
 
+    /// <summary>Notes whether the scene's music was already playing when the scene's behaviours began.</summary>
+    private sealed class MusicCheck : Behaviour
+    {
+        public AudioSource Music = null!;
+        public bool? PlayingAtBegin;
+
+        protected internal override void OnBegin() => PlayingAtBegin = Music.IsPlaying;
+    }
+
     [Fact]
-    public void Deactivating_Stops_AndPlayOnAwakeStartsAgainWhenShown()
+    public void PlayOnAwake_PlaysAsTheSceneGoesLive_DeactivatingStops_AndShowingPlaysAgain()
     {
         using var engine = new Sideways.Platform.Loop.Engine();
         AudioSource? source = null;
+        MusicCheck? check = null;
         engine.Scenes.Add("sound", _ =>
         {
             var go = new GameObject("music");
@@ -368,10 +415,14 @@ public sealed class AudioMixerTests
             source.Clip = AudioFixture.Constant(0.2f, 1f);
             source.Loop = true;
             source.PlayOnAwake = true;
+            check = new GameObject("check").AddComponent<MusicCheck>();
+            check.Music = source;
+            Assert.False(source.IsPlaying); // not before the scene runs
         });
         var host = new Sideways.Platform.Loop.HeadlessHost(engine);
         engine.Scenes.LoadScene(0);
         host.Run(10);
+        Assert.True(check!.PlayingAtBegin);
         Assert.True(source!.IsPlaying);
         Assert.True(source.PlaybackTime > 0.1f);
 

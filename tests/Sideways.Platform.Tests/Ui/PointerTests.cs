@@ -160,7 +160,7 @@ public sealed class PointerTests
     public void ThrowingHandler_IsLoggedAndInputGoesOn()
     {
         using var f = new UiFixture();
-        var sink = new Services.CapturingLogSink();
+        var sink = new Platform.Services.CapturingLogSink();
         f.Engine.Log.AddSink(sink);
         var bad = f.Add<Button>("bad", 100f, 100f, 100f, 100f);
         bad.OnClick.AddListener(() => throw new InvalidOperationException("boom"));

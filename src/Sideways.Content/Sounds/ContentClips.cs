@@ -1,0 +1,18 @@
+using Sideways.Platform.Audio;
+using Sideways.Platform.Audio.Synthesis;
+
+namespace Sideways.Content.Sounds;
+
+/// <summary>Sounds made once per run and shared by every scene that plays them, so a scene load synthesises nothing.</summary>
+public static class ContentClips
+{
+    private static readonly Lazy<AudioClip> s_music = new(() => ClipSynth.MusicLoop());
+    private static readonly Lazy<AudioClip> s_countdown = new(() => ClipSynth.Beep("Countdown", 660f, 0.22f));
+    private static readonly Lazy<AudioClip> s_start = new(() => ClipSynth.Beep("Start", 1320f, 0.5f));
+
+    public static AudioClip Music => s_music.Value;
+
+    public static AudioClip CountdownBeep => s_countdown.Value;
+
+    public static AudioClip StartBeep => s_start.Value;
+}
