@@ -34,16 +34,7 @@ public sealed partial class AdsManager : Behaviour
 
     private AdNetwork Network => AdNetwork.Of(Engine);
 
-    protected override void OnCreate()
-    {
-        if (Instance.Exists())
-        {
-            GameObject.Destroy(GameObject);
-            return;
-        }
-        Instance = this;
-        Engine.Scenes.DontDestroyOnLoad(GameObject);
-    }
+    protected override void OnCreate() => RunInstance.Claim(ref Instance, this);
 
     protected override void OnBegin()
     {

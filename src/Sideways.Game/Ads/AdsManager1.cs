@@ -25,16 +25,7 @@ public sealed class AdsManager1 : Behaviour
 
     private VideoAdService Service => VideoAdService.Of(Engine);
 
-    protected override void OnCreate()
-    {
-        if (Instance.Exists())
-        {
-            GameObject.Destroy(GameObject);
-            return;
-        }
-        Instance = this;
-        Engine.Scenes.DontDestroyOnLoad(GameObject);
-    }
+    protected override void OnCreate() => RunInstance.Claim(ref Instance, this);
 
     protected override void OnBegin() => Service.Initialize(QuarnAdsId, testMode: true);
 
