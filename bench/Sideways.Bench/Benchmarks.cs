@@ -1,6 +1,9 @@
 using Sideways.Bench.Audio;
 using Sideways.Bench.Engine;
+using Sideways.Bench.Physics;
+using Sideways.Bench.Race;
 using Sideways.Bench.Storage;
+using Sideways.Bench.Ui;
 using Sideways.Bench.Vehicle;
 
 namespace Sideways.Bench;
@@ -12,7 +15,10 @@ internal static class Benchmarks
     [
         new EngineBenchmark(),
         new MixerBenchmark(),
+        new PhysicsBenchmark(),
         new VehicleBenchmark(),
+        new RaceBenchmark(),
         new StoreBenchmark(),
+        new UiBenchmark(),
     ];
 }

@@ -114,6 +114,8 @@ public static class RaceHud
     {
         var panel = Fill(playRoot, "ControlPanel");
         var controls = panel.AddComponent<Canvas>();
+        // Steering would move key focus onto these and the gamepad's handbrake would press them.
+        controls.Navigation = false;
         var c = panel.Transform;
         Button(c, "PauseButton", "", TopRight, new Vector2(-22f, 24f), new Vector2(60f, 60f), race.PauseGame, icon: Sprites.Pause);
         Button(c, "CameraButton", "CAM", TopRight, new Vector2(-22f, 94f), new Vector2(60f, 48f), SwitchCamera, fontSize: 18);

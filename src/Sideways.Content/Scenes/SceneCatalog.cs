@@ -1,4 +1,5 @@
 using Sideways.Content.Demo;
+using Sideways.Content.Tracks;
 using Sideways.Platform.Scenes;
 
 namespace Sideways.Content.Scenes;
@@ -8,10 +9,17 @@ namespace Sideways.Content.Scenes;
 /// </summary>
 public static class SceneCatalog
 {
-    private static readonly (string Name, SceneBuilder Build)[] s_scenes =
-    [
-        ("Demo", DemoScene.Build),
-    ];
+    private static readonly (string Name, SceneBuilder Build)[] s_scenes = Build();
+
+    private static (string Name, SceneBuilder Build)[] Build()
+    {
+        var list = new List<(string, SceneBuilder)> { ("Demo", DemoScene.Build) };
+        for (var i = 0; i < TrackCatalogue.Tracks.Count; i++)
+        {
+            list.Add((TrackCatalogue.Tracks[i].Name, TrackScene.For(i)));
+        }
+        return [.. list];
+    }
 
     /// <summary>Number of scenes in the build list.</summary>
     public static int Count => s_scenes.Length;

@@ -1,3 +1,4 @@
+using Sideways.Game.Menu;
 using Sideways.Game.Vehicle;
 using Sideways.Platform.Loop;
 using Sideways.Platform.Objects;
@@ -26,7 +27,7 @@ public sealed class AIControl : Behaviour
 
     protected override void OnBegin()
     {
-        var number = Engine.Store.ReadInt(RaceKeys.CurrentVehicle);
+        var number = Engine.Store.ReadInt(PreferenceKeys.CurrentVehicle);
         Log.Info($"Select Car Counter : {number}");
         var template = CarsTemplates[number];
         var car = GameObject.Instantiate(template, startPoint.Position, startPoint.Rotation);

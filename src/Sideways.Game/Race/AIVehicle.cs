@@ -14,7 +14,7 @@ public sealed class AIVehicle : Behaviour
     /// <summary>A node counts as passed within this many metres, whatever the heading.</summary>
     public const float PassRadius = 5f;
 
-    /// <summary>Crossing a node's plane counts only this close to it (or within the segment's length).</summary>
+    /// <summary>Crossing a node's plane counts only this close to it (or within three quarters of the way in).</summary>
     public const float PlaneReach = 12f;
 
     public Transform frontPoint = null!;
@@ -86,7 +86,11 @@ public sealed class AIVehicle : Behaviour
         currentLap = 1;
     }
 
-    /// <summary>Moves on to the next node once the car is close to it or has crossed its plane nearby.</summary>
+    /// <summary>
+    /// Moves on to the next node once the car is close to it, or has crossed the node's plane near it. The plane
+    /// faces the node's forward axis on a straight; at a bend it faces halfway between the way in and the way
+    /// out, so a car still on the way in is never counted past the corner.
+    /// </summary>
     private void FollowRoute()
     {
         var node = nextNode;
@@ -96,8 +100,19 @@ public sealed class AIVehicle : Behaviour
         }
         var toCar = Transform.Position - node.Position;
         var distance = toCar.Length();
-        var reach = currentNode is null ? PlaneReach : MathF.Max(PlaneReach, Vector3.Distance(currentNode.Position, node.Position));
-        var passed = distance < PassRadius || (distance < reach && Vector3.Dot(toCar, node.Forward) >= 0f);
+        var facing = node.Forward;
+        var reach = PlaneReach;
+        if (currentNode is not null && currentNode != node)
+        {
+            var way = node.Position - currentNode.Position;
+            var length = way.Length();
+            if (length > 1e-3f)
+            {
+                facing = Vector3.Normalize(way / length + facing);
+                reach = MathF.Max(PlaneReach, 0.75f * length);
+            }
+        }
+        var passed = distance < PassRadius || (distance < reach && Vector3.Dot(toCar, facing) >= 0f);
         if (!passed)
         {
             return;

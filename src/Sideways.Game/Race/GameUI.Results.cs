@@ -1,4 +1,5 @@
 using System.Globalization;
+using Sideways.Game.Menu;
 using Sideways.Platform;
 
 namespace Sideways.Game.Race;
@@ -22,7 +23,7 @@ public sealed partial class GameUI
         finish.yourTime.Text = "Current: " + FormatSeconds(runTime);
         finish.penaltyTime.Text = "Penalty: " + FormatSeconds(penaltyTime);
 
-        var bestKey = RaceKeys.BestTime(scene);
+        var bestKey = PreferenceKeys.BestTime(scene);
         var run = LevelFinishTrigger.bestdrift;
         var stored = store.ReadFloat(bestKey);
         if (run < stored || stored == 0f)
@@ -70,7 +71,7 @@ public sealed partial class GameUI
             stars.Star3.Color = Color.White;
         }
         racePrize = TrackPrize(scene, prizeFactor);
-        store.WriteInt(RaceKeys.LevelStar(scene), earned);
+        store.WriteInt(PreferenceKeys.LevelStar(scene), earned);
 
         totalPrize = totalDriftCoins + racePrize;
         finish.racePrize.Text = "Track: " + racePrize.ToString(CultureInfo.InvariantCulture);
@@ -81,10 +82,10 @@ public sealed partial class GameUI
         panels.gamePuased.root.SetActive(false);
         finish.root.SetActive(true);
 
-        store.WriteInt(RaceKeys.GameScore, store.ReadInt(RaceKeys.GameScore) + totalPrize);
-        if (store.ReadInt(RaceKeys.CurrentLevelUnlocked) <= scene)
+        store.WriteInt(PreferenceKeys.GameScore, store.ReadInt(PreferenceKeys.GameScore) + totalPrize);
+        if (store.ReadInt(PreferenceKeys.CurrentLevelUnlocked) <= scene)
         {
-            store.WriteInt(RaceKeys.CurrentLevelUnlocked, scene);
+            store.WriteInt(PreferenceKeys.CurrentLevelUnlocked, scene);
         }
     }
 

@@ -1,3 +1,4 @@
+using Sideways.Game.Menu;
 using Sideways.Platform;
 using Sideways.Platform.Loop;
 using Sideways.Platform.Objects;
@@ -51,12 +52,12 @@ public sealed partial class GameUI : Behaviour
         manage = this;
         Time.TimeScale = 1f;
         var store = Engine.Store;
-        var best = store.ReadFloat(RaceKeys.BestTime(RunningScene));
+        var best = store.ReadFloat(PreferenceKeys.BestTime(RunningScene));
         if (best != 0f)
         {
             panels.gamePlay.bestTime.Text = "Best: " + FormatSeconds(best);
         }
-        var musicOff = store.ReadInt(RaceKeys.MusicActive) != 0;
+        var musicOff = store.ReadInt(PreferenceKeys.RaceMusicActive) != 0;
         panels.gamePuased.musicToggle.IsOn = !musicOff;
         sounds.music.Mute = musicOff;
     }
@@ -64,10 +65,10 @@ public sealed partial class GameUI : Behaviour
     protected override void OnBegin()
     {
         ApplyListenerVolume();
-        sounds.music.Mute = Engine.Store.ReadInt(RaceKeys.Musicactive) == 0;
+        sounds.music.Mute = Engine.Store.ReadInt(PreferenceKeys.Musicactive) == 0;
         if (AIControl.manage.controlMode == ControlMode.Mobile)
         {
-            var layout = Engine.Store.ReadString(RaceKeys.ControlMode);
+            var layout = Engine.Store.ReadString(PreferenceKeys.ControlMode);
             if (layout.Length == 0 || layout == "Buttons")
             {
                 panels.gamePlay.buttonsUI.SetActive(true);
@@ -205,7 +206,7 @@ public sealed partial class GameUI : Behaviour
     }
 
     private void ApplyListenerVolume() =>
-        Engine.Audio.ListenerVolume = Engine.Store.ReadInt(RaceKeys.Audioactive) != 0 ? 1f : 0f;
+        Engine.Audio.ListenerVolume = Engine.Store.ReadInt(PreferenceKeys.Audioactive) != 0 ? 1f : 0f;
 
     /// <summary>Minutes:seconds.hundredths, each part at least two digits, the fraction cut off (75.5 gives 01:15.50).</summary>
     public static string FormatSeconds(float elapsed)

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Sideways.Game.Menu;
 using Sideways.Platform.Objects;
 using Sideways.Platform.Physics;
 using Sideways.Platform.Ui;
@@ -65,11 +66,11 @@ public sealed class LevelFinishTrigger : Behaviour
         TotalCoinsBox.Text = ((int)Totalcoins).ToString(CultureInfo.InvariantCulture);
 
         var store = Engine.Store;
-        var key = RaceKeys.BestTime(Engine.Scenes.ActiveSceneIndex);
+        var key = PreferenceKeys.BestTime(Engine.Scenes.ActiveSceneIndex);
         if (store.ReadFloat(key) < bestdrift)
         {
             store.WriteFloat(key, bestdrift);
         }
-        store.WriteInt(RaceKeys.GameScore, store.ReadInt(RaceKeys.GameScore) + (int)Totalcoins);
+        store.WriteInt(PreferenceKeys.GameScore, store.ReadInt(PreferenceKeys.GameScore) + (int)Totalcoins);
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Sideways.Game.Menu;
 using Sideways.Game.Race;
 using Sideways.Platform;
 using Sideways.Platform.Physics;
@@ -7,10 +8,6 @@ namespace Sideways.Game.Vehicle;
 
 public sealed partial class VehicleControl
 {
-    // Stored settings the car reads; the store's cache makes reading them every time free.
-    private const string SensitivityKey = "Sensitivity";
-    private const string VibrationActiveKey = "VibrationActive";
-
     protected override void OnFrame()
     {
         var race = GameUI.manage;
@@ -58,7 +55,8 @@ public sealed partial class VehicleControl
         }
     }
 
-    private float Sensitivity => Engine.Store.ReadFloat(SensitivityKey);
+    // Read every time it is needed: the store's cache makes that free.
+    private float Sensitivity => Engine.Store.ReadFloat(PreferenceKeys.Sensitivity);
 
     /// <summary>One gear up; refused while the last shift's delay runs or in the top gear.</summary>
     public void ShiftUp()
@@ -133,7 +131,7 @@ public sealed partial class VehicleControl
             var velocity = myRigidbody.Velocity;
             myRigidbody.Velocity = velocity with { Y = 0.5f * velocity.Y };
         }
-        if (Engine.Store.ReadInt(VibrationActiveKey) == 0)
+        if (Engine.Store.ReadInt(PreferenceKeys.VibrationActive) == 0)
         {
             Engine.Device.Vibrate();
         }

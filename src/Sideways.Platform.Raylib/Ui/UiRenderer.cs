@@ -68,6 +68,9 @@ public sealed class UiRenderer : IScreenOverlay, IDisposable
             var color = ToRaylib(node.Color);
             switch (graphic)
             {
+                case Image { Sprite: null } when node.Selectable is ColorPicker:
+                    DrawSpectrum(rect, color);
+                    break;
                 case Image image:
                     DrawImage(image, rect, -node.Rotation, node.Scale, color);
                     break;
@@ -189,6 +192,39 @@ public sealed class UiRenderer : IScreenOverlay, IDisposable
         Vector2 Place(Vector2 unit) =>
             Turn(new Vector2(rect.X + unit.X * rect.Width, rect.Y + unit.Y * rect.Height), centre, cos, sin);
     }
+
+    /// <summary>A colour picker without a picture of its own shows what it picks: hue across, brightness down.</summary>
+    private static void DrawSpectrum(in Rectangle rect, RColor tint)
+    {
+        const int bands = 24;
+        Rlgl.CheckRenderBatchLimit(bands * 4);
+        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+        Rlgl.Begin((int)DrawMode.Quads);
+        var bottom = new RColor((byte)0, (byte)0, (byte)0, tint.A);
+        for (var i = 0; i < bands; i++)
+        {
+            var x0 = rect.X + rect.Width * i / bands;
+            var x1 = rect.X + rect.Width * (i + 1) / bands;
+            var left = ToRaylib(UiColor.FromHsv((float)i / bands, 1f, 1f) * ToUi(tint));
+            var right = ToRaylib(UiColor.FromHsv((float)(i + 1) / bands, 1f, 1f) * ToUi(tint));
+            // Raylib's own corner order for a quad that faces the viewer: top-left, bottom-left, bottom-right, top-right.
+            Corner(x0, rect.Y, left);
+            Corner(x0, rect.Y + rect.Height, bottom);
+            Corner(x1, rect.Y + rect.Height, bottom);
+            Corner(x1, rect.Y, right);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+
+        static void Corner(float x, float y, RColor c)
+        {
+            Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+            Rlgl.TexCoord2f(0f, 0f);
+            Rlgl.Vertex2f(x, y);
+        }
+    }
+
+    private static UiColor ToUi(RColor c) => new(c.R / 255f, c.G / 255f, c.B / 255f, c.A / 255f);
 
     /// <summary>Where a ray from the centre at <paramref name="degrees"/> (clockwise from the top) leaves the unit square.</summary>
     private static Vector2 EdgePoint(float degrees)

@@ -16,7 +16,7 @@ public sealed partial class WheelCollider : Component
     public const float FrictionLoadScale = 8000f;
 
     /// <summary>The most friction a wheel can give, in multiples of its load: large curve values cannot flip the car.</summary>
-    public const float GripLimit = 4f;
+    public const float GripLimit = 6f;
 
     /// <summary>Below this contact speed (m/s) the tyre holds like static friction instead of following the curve.</summary>
     public const float StaticHoldSpeed = 1f;

@@ -19,6 +19,12 @@ internal static class WheelSolver
     /// <summary>Low-speed floor of the longitudinal speed in the slip angle the wheel reports (m/s).</summary>
     private const float ReportedSlipFloor = 2f;
 
+    /// <summary>
+    /// Share of its side grip a locked wheel keeps: some loss lets a handbrake drift swing wider; losing it
+    /// all made the car spin whenever the handbrake met steering.
+    /// </summary>
+    private const float LockedSideGrip = 0.7f;
+
     /// <summary>Past full travel the bump stop is this many times stiffer than the spring.</summary>
     private const float BumpStopFactor = 10f;
 
@@ -114,8 +120,13 @@ internal static class WheelSolver
             return;
         }
         var compression = reach - ray.Distance;
-        var arm = ray.Point - center;
-        var pointVelocity = v + Vector3.Cross(w, arm);
+        var contactArm = ray.Point - center;
+        var pointVelocity = v + Vector3.Cross(w, contactArm);
+        // Tyre forces act at the contact, or at the centre of mass's height when the car carries its centre of
+        // mass below the road (as the game's cars do): from there they would roll the car into the corner,
+        // lifting the outside wheels, and spin it.
+        var above = Vector3.Dot(contactArm, up);
+        var arm = above > 0f ? contactArm - up * above : contactArm;
         var spring = wheel.SuspensionSpring;
         var force = spring.Spring * (compression - spring.TargetPosition * travel) - spring.Damper * Vector3.Dot(pointVelocity, up);
         if (compression > travel)
@@ -124,7 +135,8 @@ internal static class WheelSolver
         }
         var steer = Quaternion.CreateFromAxisAngle(Vector3.UnitY, wheel.SteerAngle * (MathF.PI / 180f));
         var heading = Vector3.Transform(Vector3.UnitZ, wheelRotation * steer);
-        var normal = ray.Normal;
+        // A ray starting inside a shape reports no normal: take the wheel's own up.
+        var normal = ray.Normal.LengthSquared() > 0.5f ? ray.Normal : up;
         var forward = heading - normal * Vector3.Dot(heading, normal);
         forward = forward.LengthSquared() > 1e-8f ? Vector3.Normalize(forward) : Vector3.Transform(Vector3.UnitZ, rotation);
         wheel.Grounded = true;
@@ -174,7 +186,8 @@ internal static class WheelSolver
             var scale = load / WheelCollider.FrictionLoadScale * hr;
             var sideSlip = across / MathF.Max(MathF.Abs(along), ForceSlipFloor);
             jf = ClampMagnitude(MathF.Sign(slipSpeed) * wheel.ForwardFriction.Evaluate(slipSpeed) * scale, cancelForward);
-            js = ClampMagnitude(-MathF.Sign(across) * wheel.SidewaysFriction.Evaluate(sideSlip) * scale, cancelSide);
+            var sideGrip = wheel.Locked ? LockedSideGrip : 1f;
+            js = ClampMagnitude(-MathF.Sign(across) * wheel.SidewaysFriction.Evaluate(sideSlip) * sideGrip * scale, cancelSide);
             limit = WheelCollider.GripLimit * load * hr;
         }
         var total = MathF.Sqrt(jf * jf + js * js);

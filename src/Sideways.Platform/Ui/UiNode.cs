@@ -6,7 +6,8 @@ namespace Sideways.Platform.Ui;
 /// <summary>
 /// One shown object of a canvas after layout, in drawing order: its rectangle in reference pixels (scale and
 /// animation applied), the clip rectangle of the scroll views around it, its accumulated scale, its own
-/// rotation (degrees, counter-clockwise on screen) and the colour to draw its graphic with (tint and fade applied).
+/// rotation (degrees, counter-clockwise on screen), the colour to draw its graphic with (tint and fade applied)
+/// and the widget on the object itself, if any.
 /// </summary>
 public readonly record struct UiNode(
     GameObject Object,
@@ -18,4 +19,5 @@ public readonly record struct UiNode(
     float Rotation,
     Color Color,
     float Alpha,
-    int CanvasIndex);
+    int CanvasIndex,
+    Selectable? Selectable);

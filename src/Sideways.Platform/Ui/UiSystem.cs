@@ -197,7 +197,7 @@ public sealed partial class UiSystem
             SyncParts(own);
         }
 
-        _nodes.Add(new UiNode(go, graphic, rect, clip, clipped, scale, ZRotation(t.LocalRotation), Color.White, alpha, canvasIndex));
+        _nodes.Add(new UiNode(go, graphic, rect, clip, clipped, scale, ZRotation(t.LocalRotation), Color.White, alpha, canvasIndex, own));
         var catches = own is not null || (graphic is { Enabled: true, RaycastTarget: true });
         _links.Add(new NodeLinks(selectable, ownView ?? view, catches));
 

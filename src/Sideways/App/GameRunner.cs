@@ -12,10 +12,6 @@ internal static class GameRunner
 {
     public static int Run(RunSettings settings)
     {
-        if (settings.Autopilot)
-        {
-            return Refuse("--autopilot: the autopilot is not built yet.");
-        }
         if (settings.Headless && settings.Screenshot is not null)
         {
             return Refuse("--screenshot needs the window; leave out --headless.");
@@ -32,6 +28,7 @@ internal static class GameRunner
         }
 
         using (session)
+        using (new StopSignals(session.Engine, session.Log))
         {
             var clock = Stopwatch.StartNew();
             var code = settings.Headless ? RunHeadless(session) : RunWindowed(session);

@@ -186,7 +186,7 @@ internal sealed class RaceFixture : IDisposable
         var setUp = new GameObject("AIControl").AddComponent<AIControl>();
         setUp.firstAINode = route.GetChild(0);
         setUp.startPoint = new GameObject("StartPoint").Transform;
-        setUp.startPoint.Position = new Vector3(0f, 0.5f, -8f);
+        setUp.startPoint.Position = new Vector3(0f, 0.85f, -8f);
         setUp.CarsTemplates = [CarTemplate("Car0"), CarTemplate("Car1")];
 
         new GameObject("FollowCamera").AddComponent<FollowCamera>();
@@ -198,7 +198,10 @@ internal sealed class RaceFixture : IDisposable
         counter.imagecount = Widget<Image>("DriftBar", canvas);
         counter.edgeCounterBox = Widget<Label>("EdgeBox", canvas);
 
-        new GameObject("EdgeProbe").AddComponent<RaycastEdge>();
+        // The edge probe stands clear of everything; a test puts a wall behind it to stand for the track edge.
+        var probe = new GameObject("EdgeProbe");
+        probe.Transform.Position = new Vector3(40f, 5f, -40f);
+        probe.AddComponent<RaycastEdge>();
 
         var controls = new GameObject("ControlPanel").AddComponent<Canvas>();
         var finishPanel = new GameObject("FinishPanel", canvas);

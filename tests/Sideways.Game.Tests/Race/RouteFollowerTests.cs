@@ -55,13 +55,18 @@ public sealed class RouteFollowerTests
     }
 
     [Fact]
-    public void TheFollower_DoesNotSkipANodeWhoseFarPlaneTheCarIsBeyond()
+    public void TheFollower_DoesNotCountACornerPassed_FromTheWayIn_OrFromAcrossTheTrack()
     {
         using var race = RaceFixture.Start();
         var follower = race.Follower;
         var route = race.SetUp.firstAINode.Parent!;
         race.Car.Transform.Position = new Vector3(0f, 0.5f, 1f);
         race.Host.Step();
+        Assert.Same(route.GetChild(1), follower.nextNode);
+
+        // Still on the way in to the corner at node 2, a little to its inside.
+        race.Car.Transform.Position = new Vector3(-2f, 0.5f, 45f);
+        race.Host.Run(3);
         Assert.Same(route.GetChild(1), follower.nextNode);
 
         // Across the square, beyond node 2's plane but far from it.

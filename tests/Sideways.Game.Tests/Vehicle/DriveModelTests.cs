@@ -44,6 +44,65 @@ public sealed class DriveModelTests
         // Out of reverse into first, engine at 5200 (band 20, 0.1): 120 × 9 × 0.1 on each driven wheel.
         Assert.Equal(1, rig.Car.currentGear);
         Assert.All(rig.Car.wheels, w => Assert.Equal(108f, w.collider.MotorTorque, 2));
+
+        // Next pass the engine is at 4940 (band 19, 0.2) and nine tenths of the last torque carry over.
+        rig.Step();
+        Assert.All(rig.Car.wheels, w => Assert.Equal(216f + 0.9f * 108f, w.collider.MotorTorque, 0));
+    }
+
+    [Theory]
+    [InlineData(0f, 0f, 0f, 0.01f, 0.02f)] // standing: toward 0.01
+    [InlineData(50f, 0f, 0f, 1.5f, 0.02f)] // rolling: toward 1.5
+    [InlineData(150f, 0f, 0.5f, 1.5f, 0.02f)] // fast: toward |steer| + 1
+    [InlineData(50f, -1f, 0f, 1f, 0.002f)] // pedal back while rolling: slowly toward 1
+    [InlineData(0.5f, -1f, 0f, 1f, 0.02f)] // pedal back at a crawl: faster
+    public void DrivingGrip_MovesOncePerWheelTowardTheTargetOfTheDrivingState(
+        float speed, float pedal, float steer, float target, float blend)
+    {
+        using var rig = new CarRig(car => car.carSetting.automaticGear = false);
+        var car = rig.Car;
+        car.NeutralGear = false;
+        car.currentGear = 1;
+        car.accelBack = pedal;
+        car.steer = steer;
+
+        rig.StepAt(speed);
+
+        // Each of the four wheels blends the divisor the same fraction of the way toward the target.
+        var expected = target * (1f - MathF.Pow(1f - blend, 4));
+        Assert.Equal(expected, car.slip, 5);
+        Assert.Equal(car.carSetting.stiffness / expected, rig.Collider(3).SidewaysFriction.Stiffness, 1);
+        Assert.Equal(steer + 0.3f, rig.Collider(3).SidewaysFriction.ExtremumSlip, 5);
+    }
+
+    [Fact]
+    public void DrivingGrip_WithTheHandbrakeAndThrottle_LoosensOnTheBackWheelsOnly()
+    {
+        using var rig = new CarRig(car => car.carSetting.automaticGear = false);
+        rig.Car.NeutralGear = false;
+        rig.Car.currentGear = 1;
+        rig.Car.brake = true;
+        rig.Car.accelFwd = 1f;
+
+        rig.StepAt(50f);
+
+        // Two blends toward 5 at t = accel × 0.01; the front wheels leave the divisor alone.
+        Assert.Equal(5f * (1f - 0.99f * 0.99f), rig.Car.slip, 5);
+    }
+
+    [Fact]
+    public void SuddenLossOfSpeed_LoosensTheGripByTheSpeedBeforeIt()
+    {
+        using var rig = new CarRig(car => car.carSetting.automaticGear = false);
+        rig.Car.NeutralGear = false;
+        rig.Car.currentGear = 1;
+        rig.StepAt(60f);
+
+        rig.StepAt(45f);
+
+        // 60 / 15 = 4, then four blends toward the rolling target 1.5.
+        Assert.Equal(1.5f + (4f - 1.5f) * MathF.Pow(0.98f, 4), rig.Car.slip, 4);
+        Assert.Equal(45f, rig.Car.lastSpeed, 3);
     }
 
     [Theory]
@@ -233,6 +292,44 @@ public sealed class DriveModelTests
         Assert.True(car.shifmotor);
         Assert.True(car.shifting);
     }
+
+    [Fact]
+    public void EngineSound_BlendsTheLoopsByPitch_AndHoldsTheLowLoopAfterAShift()
+    {
+        using var rig = new CarRig(car => car.carSetting.automaticGear = false);
+        var car = rig.Car;
+        car.NeutralGear = false;
+        car.currentGear = 1;
+        var (idle, low, high) = (car.carSounds.IdleEngine, car.carSounds.LowEngine, car.carSounds.HighEngine);
+
+        // Revving up: 1500 rpm after smoothing gives pitch 1.7, the high loop takes over from the low one.
+        car.motorRPM = 1500f / 0.95f;
+        rig.Step();
+        Assert.Equal(1.7f, car.Pitch, 3);
+        Assert.Equal((0.91f, 0.8f, 1f), (Round(idle.Volume), Round(low.Volume), Round(high.Volume)));
+        Assert.Equal((1.7f, 1.7f, 1.7f), (Round(low.Pitch), Round(high.Pitch), Round(car.PitchDelay)));
+
+        // Falling revs with no throttle: back toward the low loop.
+        rig.Step();
+        Assert.Equal((0.77f, 0.8f), (Round(low.Volume), Round(high.Volume)));
+
+        // Just after a shift the low loop holds even while the revs rise.
+        car.motorRPM = 3000f;
+        car.shiftTime = 1.5f;
+        rig.Step();
+        Assert.Equal(1.4f, car.shiftTime, 4);
+        Assert.Equal((0.743f, 0.64f), (Round(low.Volume), Round(high.Volume)));
+
+        // At idle the pitch bottoms out at 1 and the loops settle without their pitch being touched.
+        car.motorRPM = 0f;
+        var pitch = high.Pitch;
+        rig.Step();
+        Assert.Equal(1f, car.Pitch);
+        Assert.Equal(pitch, high.Pitch);
+        Assert.Equal(Round(0.743f + (0.5f - 0.743f) * 0.1f), Round(low.Volume));
+    }
+
+    private static float Round(float v) => MathF.Round(v, 3);
 
     private static CarRig BoostRig()
     {

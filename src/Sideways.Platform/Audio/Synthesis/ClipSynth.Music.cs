@@ -79,10 +79,16 @@ public static partial class ClipSynth
             var t = i / (float)Rate;
             var env = MathF.Min(1f, attack > 0f ? t / attack : 1f);
             env *= decay > 0f ? MathF.Exp(-t / decay) : i < held ? 1f : MathF.Max(0f, 1f - (i - held) / (0.3f * Rate));
+            // Harmonics by the recurrence sin((k+1)x) = 2 cos x sin kx − sin((k−1)x): two trig calls per sample.
+            var x = Tau * hz * t;
+            var twoCos = 2f * MathF.Cos(x);
+            var previous = 0f;
+            var current = MathF.Sin(x);
             var v = 0f;
             for (var k = 1; k <= harmonics; k++)
             {
-                v += MathF.Sin(Tau * hz * k * t) / k;
+                v += current / k;
+                (previous, current) = (current, twoCos * current - previous);
             }
             mix[(first + i) % mix.Length] += amplitude * env * v;
         }
