@@ -83,6 +83,30 @@ public sealed class HeadlessRunTests
         Assert.True(File.Exists(Path.Combine(userData, "sideways", "preferences.db")));
     }
 
+    [Theory]
+    [InlineData("INT")]
+    [InlineData("TERM")]
+    public void AStopSignal_EndsAnOpenEndedRunCleanly_WithItsReport(string signal)
+    {
+        using var temp = new TempFolder();
+        var report = temp["report.json"];
+        using var game = GameProcess.Start("--headless", "--data-dir", temp["data"], "--report", report);
+        // The log file appears as the run starts; the signal handlers follow at once.
+        Assert.True(SpinWait.SpinUntil(() => File.Exists(Path.Combine(temp["data"], "sideways.log")), TimeSpan.FromSeconds(60)));
+        Thread.Sleep(TimeSpan.FromSeconds(0.5));
+
+        using (var kill = System.Diagnostics.Process.Start("kill", ["-" + signal, game.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]))
+        {
+            kill.WaitForExit();
+        }
+        var exit = game.WaitForExit(TimeSpan.FromSeconds(30));
+
+        Assert.True(exit.Code == 0, $"exit {exit.Code}: {exit.Error}");
+        using var json = JsonDocument.Parse(File.ReadAllText(report));
+        Assert.True(json.RootElement.GetProperty("frames").GetInt32() > 0);
+        Assert.Contains("stopping on", exit.Error);
+    }
+
     [Fact]
     public void ZeroFrames_ExitZero_WithNoFramesReported()
     {
