@@ -1,5 +1,7 @@
 using Sideways.Bench.Audio;
 using Sideways.Bench.Engine;
+using Sideways.Bench.Physics;
+using Sideways.Bench.Race;
 using Sideways.Bench.Storage;
 using Sideways.Bench.Ui;
 using Sideways.Bench.Vehicle;
@@ -13,7 +15,9 @@ internal static class Benchmarks
     [
         new EngineBenchmark(),
         new MixerBenchmark(),
+        new PhysicsBenchmark(),
         new VehicleBenchmark(),
+        new RaceBenchmark(),
         new StoreBenchmark(),
         new UiBenchmark(),
     ];

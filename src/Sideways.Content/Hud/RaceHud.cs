@@ -114,6 +114,8 @@ public static class RaceHud
     {
         var panel = Fill(playRoot, "ControlPanel");
         var controls = panel.AddComponent<Canvas>();
+        // Steering would move key focus onto these and the gamepad's handbrake would press them.
+        controls.Navigation = false;
         var c = panel.Transform;
         Button(c, "PauseButton", "", TopRight, new Vector2(-22f, 24f), new Vector2(60f, 60f), race.PauseGame, icon: Sprites.Pause);
         Button(c, "CameraButton", "CAM", TopRight, new Vector2(-22f, 94f), new Vector2(60f, 48f), SwitchCamera, fontSize: 18);
@@ -233,7 +235,7 @@ public static class RaceHud
         RowCaption(c, "Total coins", 296f);
         finish.TotalCoinsBox = Value(c, "TotalCoins", 296f);
         finish.TotalCoinsBox.Color = UiPalette.Gold;
-        race.RewardAdds = Button(c, "RewardAdds", "WATCH VIDEO: COINS x2", Bottom, new Vector2(0f, -24f), new Vector2(380f, 64f), null, UiPalette.Good.WithAlpha(0.9f), 24);
+        race.RewardAdds = Button(c, "RewardAdds", "WATCH VIDEO: COINS x2", Bottom, new Vector2(0f, -24f), new Vector2(380f, 64f), race.RewardAdd, UiPalette.Good.WithAlpha(0.9f), 24);
         finish.FinishPanel = card;
         card.SetActive(false);
         return card;

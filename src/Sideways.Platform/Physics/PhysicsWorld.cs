@@ -137,6 +137,11 @@ public sealed partial class PhysicsWorld : IDisposable
                 continue;
             }
             PullMovedTransform(b);
+            if ((b.Force != Vector3.Zero || b.Torque != Vector3.Zero) && !b.Body.IsActive && !b.IsKinematic)
+            {
+                // Jitter skips sleeping bodies: a push must wake one first.
+                b.Body.SetActivationState(true);
+            }
             b.PreStepVelocity = b.Body.Velocity;
             ApplyDamping(b, dt);
             foreach (var w in b.Wheels)

@@ -105,6 +105,8 @@ public sealed class SceneManager
         try
         {
             builder(op.Scene);
+            // Collision shapes (a track's triangles) are built here, off the main thread, not at the first step.
+            op.Scene.Physics.Sync();
         }
         catch (Exception e)
         {

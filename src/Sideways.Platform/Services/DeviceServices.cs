@@ -8,8 +8,11 @@ namespace Sideways.Platform.Services;
 /// </summary>
 public class DeviceServices(Log log)
 {
-    /// <summary>True once the game asked to quit.</summary>
-    public bool QuitRequested { get; private set; }
+    // Written by signal handlers on another thread, read by the frame loop.
+    private volatile bool _quitRequested;
+
+    /// <summary>True once the game (or the host, from any thread) asked to quit.</summary>
+    public bool QuitRequested => _quitRequested;
 
     /// <summary>Vibrations asked for since start.</summary>
     public int VibrationCount { get; private set; }
@@ -58,5 +61,6 @@ public class DeviceServices(Log log)
         }
     }
 
-    public void Quit() => QuitRequested = true;
+    /// <summary>Asks the host to stop after the current frame. Safe from any thread.</summary>
+    public void Quit() => _quitRequested = true;
 }

@@ -1,5 +1,7 @@
 using System.Diagnostics;
 using Sideways.Platform.Loop;
+using Sideways.Platform.Raylib.Audio;
+using Sideways.Platform.Raylib.Input;
 using Sideways.Platform.Raylib.Window;
 
 namespace Sideways.App;
@@ -12,10 +14,6 @@ internal static class GameRunner
 {
     public static int Run(RunSettings settings)
     {
-        if (settings.Autopilot)
-        {
-            return Refuse("--autopilot: the autopilot is not built yet.");
-        }
         if (settings.Headless && settings.Screenshot is not null)
         {
             return Refuse("--screenshot needs the window; leave out --headless.");
@@ -32,6 +30,7 @@ internal static class GameRunner
         }
 
         using (session)
+        using (new StopSignals(session.Engine, session.Log))
         {
             var clock = Stopwatch.StartNew();
             var code = settings.Headless ? RunHeadless(session) : RunWindowed(session);
@@ -60,6 +59,17 @@ internal static class GameRunner
     private static int RunWindowed(GameSession session)
     {
         var settings = session.Settings;
+        if (!DisplayCheck.HasDisplay())
+        {
+            // Before any device opens, so this one line is all that is printed.
+            Console.Error.WriteLine(DisplayCheck.NoDisplayMessage);
+            return ExitCodes.Usage;
+        }
+        var engine = session.Engine;
+        engine.InputSource ??= new RaylibInputSource();
+        // A run that records to a file keeps its recording; otherwise the mix goes to the speakers.
+        using var speakers = engine.AudioOutput is null ? RaylibAudioOutput.Open(session.Log) : null;
+        engine.AudioOutput ??= speakers;
         var host = new WindowHost(session.Engine, new WindowOptions
         {
             Width = settings.Size.Width,

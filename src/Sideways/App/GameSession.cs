@@ -1,6 +1,7 @@
 using Sideways.Content.Scenes;
 using Sideways.Platform.Audio;
 using Sideways.Platform.Loop;
+using Sideways.Platform.Objects;
 using Sideways.Platform.Services;
 using Sideways.Platform.Storage;
 
@@ -72,9 +73,12 @@ internal sealed class GameSession : IDisposable
         {
             throw new IOException($"cannot use the data folder {settings.DataDirectory}: {e.Message}", e);
         }
+        // Information lines come every frame in places (the route follower's, for one): formatting them costs
+        // garbage each frame and a file that grows without end, so both sinks take them only with --verbose.
+        var level = settings.Verbose ? LogLevel.Information : LogLevel.Warning;
         var log = new Log();
-        log.AddSink(new ConsoleLogSink(settings.Verbose ? LogLevel.Information : LogLevel.Warning));
-        var logFile = new FileLogSink(Path.Combine(settings.DataDirectory, LogFileName), LogLevel.Information);
+        log.AddSink(new ConsoleLogSink(level));
+        var logFile = new FileLogSink(Path.Combine(settings.DataDirectory, LogFileName), level);
         log.AddSink(logFile);
         log.Info($"Sideways starting: data in {settings.DataDirectory}, scene {settings.Scene}, seed {settings.Seed}");
         var store = PreferenceStore.Open(settings.DataDirectory, log);
@@ -89,6 +93,13 @@ internal sealed class GameSession : IDisposable
         // The mix goes to the file; a window host that also plays it aloud passes it on from its own output.
         engine.AudioOutput = recording;
         RunReport.ReserveNames(engine.Report);
+        var recorder = new GameObject("RaceRecorder").AddComponent<RaceRecorder>();
+        engine.Scenes.DontDestroyOnLoad(recorder.GameObject);
+        engine.Report.Set(RunReport.RaceSection, recorder);
+        if (settings.Autopilot)
+        {
+            engine.InputOverride = new Autopilot.Autopilot(engine);
+        }
         // Without a window nothing shows a loading screen; building on the main thread keeps runs repeatable.
         engine.Scenes.BackgroundLoads = !settings.Headless;
         SceneCatalog.Register(engine.Scenes);

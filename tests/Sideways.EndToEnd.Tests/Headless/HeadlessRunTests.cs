@@ -27,7 +27,23 @@ public sealed class HeadlessRunTests
         Assert.Equal(0.0, root.GetProperty("allocatedBytesPerFrame").GetDouble());
         Assert.Equal(JsonValueKind.Object, root.GetProperty("store").ValueKind);
         Assert.Equal(JsonValueKind.Object, root.GetProperty("race").ValueKind);
-        Assert.Contains("Sideways starting", File.ReadAllText(Path.Combine(data, "sideways.log")));
+        Assert.True(File.Exists(Path.Combine(data, "sideways.log")));
+    }
+
+    [Fact]
+    public void Verbose_SendsInformationLinesToTheConsoleAndTheLogFile()
+    {
+        using var temp = new TempFolder();
+        var data = temp["data"];
+
+        var quiet = GameProcess.Run("--headless", "--frames", "2", "--data-dir", data);
+        Assert.DoesNotContain("Sideways starting", File.ReadAllText(Path.Combine(data, "sideways.log")));
+        var verbose = GameProcess.Run("--headless", "--frames", "2", "--data-dir", data, "--verbose");
+
+        Assert.Equal((0, 0), (quiet.Code, verbose.Code));
+        Assert.DoesNotContain("[info]", quiet.Error);
+        Assert.Contains("[info] Sideways starting", verbose.Error);
+        Assert.Contains("[info] Sideways starting", File.ReadAllText(Path.Combine(data, "sideways.log")));
     }
 
     [Fact]
@@ -51,6 +67,44 @@ public sealed class HeadlessRunTests
         Assert.Contains("[error]", exit.Error);
         var keptAside = Directory.GetFiles(data, "preferences*.db");
         Assert.Contains(keptAside, f => File.ReadAllBytes(f).AsSpan().SequenceEqual(garbage));
+    }
+
+    [Fact]
+    public void WithoutDataDir_TheDataGoesToSidewaysUnderTheUsersDataFolder()
+    {
+        using var temp = new TempFolder();
+        var userData = temp["xdg-data"];
+        var environment = new Dictionary<string, string?> { ["XDG_DATA_HOME"] = userData, ["HOME"] = temp["home"] };
+
+        var exit = GameProcess.Run(TimeSpan.FromMinutes(2), environment, "--headless", "--frames", "3");
+
+        Assert.True(exit.Code == 0, $"exit {exit.Code}: {exit.Error}");
+        Assert.True(File.Exists(Path.Combine(userData, "sideways", "sideways.log")));
+        Assert.True(File.Exists(Path.Combine(userData, "sideways", "preferences.db")));
+    }
+
+    [Theory]
+    [InlineData("INT")]
+    [InlineData("TERM")]
+    public void AStopSignal_EndsAnOpenEndedRunCleanly_WithItsReport(string signal)
+    {
+        using var temp = new TempFolder();
+        var report = temp["report.json"];
+        using var game = GameProcess.Start("--headless", "--data-dir", temp["data"], "--report", report);
+        // The log file appears as the run starts; the signal handlers follow at once.
+        Assert.True(SpinWait.SpinUntil(() => File.Exists(Path.Combine(temp["data"], "sideways.log")), TimeSpan.FromSeconds(60)));
+        Thread.Sleep(TimeSpan.FromSeconds(0.5));
+
+        using (var kill = System.Diagnostics.Process.Start("kill", ["-" + signal, game.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]))
+        {
+            kill.WaitForExit();
+        }
+        var exit = game.WaitForExit(TimeSpan.FromSeconds(30));
+
+        Assert.True(exit.Code == 0, $"exit {exit.Code}: {exit.Error}");
+        using var json = JsonDocument.Parse(File.ReadAllText(report));
+        Assert.True(json.RootElement.GetProperty("frames").GetInt32() > 0);
+        Assert.Contains("stopping on", exit.Error);
     }
 
     [Fact]

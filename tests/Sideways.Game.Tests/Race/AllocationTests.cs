@@ -44,4 +44,25 @@ public sealed class AllocationTests(ITestOutputHelper output)
         output.WriteLine($"{perFrame:F1} bytes per frame while drifting");
         Assert.InRange(perFrame, 1, 64);
     }
+
+    [Fact]
+    public void ACarSlidingForReal_AllocatesOnlyTheChangedLabelTexts()
+    {
+        // Both scorers at work: the drift counter sees the car slide, the race controller gets its slide count.
+        using var race = RaceFixture.Start();
+        race.Car.Enabled = false;
+        race.RunToStart();
+        SlidingCar.Slide(race, 120);
+        Assert.True(Sideways.Platform.VehiclePackage.CarController.Instance!.DriftingNow);
+        const int frames = 600;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < frames; i++)
+        {
+            race.Ui.driftAmount = 161 + i;
+            SlidingCar.Slide(race, 1);
+        }
+        var perFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)frames;
+        output.WriteLine($"{perFrame:F1} bytes per frame while sliding");
+        Assert.InRange(perFrame, 1, 128);
+    }
 }

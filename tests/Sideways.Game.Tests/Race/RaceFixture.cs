@@ -29,12 +29,12 @@ internal sealed class RaceFixture : IDisposable
 
     private readonly string _dataDirectory;
 
-    private RaceFixture(Action<Scene>? extra)
+    private RaceFixture(Action<Scene>? extra, DeploymentSettings? deployment)
     {
         _dataDirectory = Path.Combine(Path.GetTempPath(), "sideways-race-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(_dataDirectory);
         var log = new Log();
-        Engine = new Engine(new EngineOptions { Log = log, Store = PreferenceStore.Open(_dataDirectory, log) });
+        Engine = new Engine(new EngineOptions { Log = log, Store = PreferenceStore.Open(_dataDirectory, log), Deployment = deployment });
         Host = new HeadlessHost(Engine);
         Engine.Scenes.BackgroundLoads = false;
         Engine.Scenes.Add("Menu", _ => new GameObject("Menu"));
@@ -75,9 +75,10 @@ internal sealed class RaceFixture : IDisposable
     /// <paramref name="scene"/> loaded and run for its first frame.
     /// </summary>
     public static RaceFixture Start(
-        int scene = 1, Action<PreferenceStore>? seed = null, Action<Scene>? extra = null, ILogSink? sink = null)
+        int scene = 1, Action<PreferenceStore>? seed = null, Action<Scene>? extra = null, ILogSink? sink = null,
+        DeploymentSettings? deployment = null)
     {
-        var fixture = new RaceFixture(extra);
+        var fixture = new RaceFixture(extra, deployment);
         if (sink is not null)
         {
             fixture.Engine.Log.AddSink(sink);
@@ -185,7 +186,7 @@ internal sealed class RaceFixture : IDisposable
         var setUp = new GameObject("AIControl").AddComponent<AIControl>();
         setUp.firstAINode = route.GetChild(0);
         setUp.startPoint = new GameObject("StartPoint").Transform;
-        setUp.startPoint.Position = new Vector3(0f, 0.5f, -8f);
+        setUp.startPoint.Position = new Vector3(0f, 0.85f, -8f);
         setUp.CarsTemplates = [CarTemplate("Car0"), CarTemplate("Car1")];
 
         new GameObject("FollowCamera").AddComponent<FollowCamera>();
@@ -197,7 +198,10 @@ internal sealed class RaceFixture : IDisposable
         counter.imagecount = Widget<Image>("DriftBar", canvas);
         counter.edgeCounterBox = Widget<Label>("EdgeBox", canvas);
 
-        new GameObject("EdgeProbe").AddComponent<RaycastEdge>();
+        // The edge probe stands clear of everything; a test puts a wall behind it to stand for the track edge.
+        var probe = new GameObject("EdgeProbe");
+        probe.Transform.Position = new Vector3(40f, 5f, -40f);
+        probe.AddComponent<RaycastEdge>();
 
         var controls = new GameObject("ControlPanel").AddComponent<Canvas>();
         var finishPanel = new GameObject("FinishPanel", canvas);

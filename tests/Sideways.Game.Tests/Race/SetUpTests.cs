@@ -1,5 +1,6 @@
 using Sideways.Game.Race;
 using Sideways.Platform.Services;
+using Sideways.Platform.VehiclePackage;
 
 namespace Sideways.Game.Tests.Race;
 
@@ -74,5 +75,12 @@ public sealed class SetUpTests
             extra: scene => scene.FindFirst<AIControl>()!.controlMode = mode);
         Assert.Equal(buttons, race.Panels.gamePlay.buttonsUI.ActiveSelf);
         Assert.Equal(accel, race.Panels.gamePlay.accelUI.ActiveSelf);
+    }
+
+    [Fact]
+    public void TheFollowCamera_ChasesTheCreatedCar()
+    {
+        using var race = RaceFixture.Start();
+        Assert.Same(race.Car.Transform, FollowCamera.Instance!.PlayerCar);
     }
 }

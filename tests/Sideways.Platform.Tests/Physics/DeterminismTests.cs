@@ -21,7 +21,22 @@ public sealed class DeterminismTests
         }
     }
 
-    private static (Vector3, Quaternion) Run()
+    /// <summary>Steers the test car left and right and pulls the handbrake for a second.</summary>
+    private sealed class Script : Behaviour
+    {
+        private int _step;
+
+        protected internal override void OnPhysicsStep()
+        {
+            _step++;
+            var car = GetComponent<CarDriver>()!;
+            car.Torque = _step < 200 ? 3000f : 800f;
+            car.Steer = MathF.Sin(_step * 0.03f) * 0.6f;
+            car.Handbrake = _step is > 150 and < 200;
+        }
+    }
+
+    private static (Vector3, Quaternion, Vector3, Quaternion) Run()
     {
         using var engine = new Engine();
         var host = new HeadlessHost(engine);
@@ -32,8 +47,10 @@ public sealed class DeterminismTests
         }
         var pusher = Box(new Vector3(0f, 0.6f, 0f), new Vector3(1.5f, 1f, 2f), mass: 100f, name: "Pusher");
         pusher.GameObject.AddComponent<Shover>();
+        var car = TestCar.Create(new Vector3(-20.3f, 0.49f, -10.3f));
+        car.GameObject.AddComponent<Script>();
         host.RunSeconds(6f);
-        return (pusher.Transform.Position, pusher.Transform.Rotation);
+        return (pusher.Transform.Position, pusher.Transform.Rotation, car.Transform.Position, car.Transform.Rotation);
     }
 
     [Fact]
@@ -42,6 +59,7 @@ public sealed class DeterminismTests
         var first = Run();
         var second = Run();
         Assert.True(first.Item1.Z > 5f, "the run went somewhere");
+        Assert.True(Vector3.Distance(first.Item3, new Vector3(-20.3f, 0.49f, -10.3f)) > 20f, "the car went somewhere");
         Assert.Equal(first, second);
     }
 }

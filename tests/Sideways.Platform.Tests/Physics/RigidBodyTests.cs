@@ -221,4 +221,29 @@ public sealed class RigidBodyTests
         host.Step();
         Assert.False(engine.Scenes.ActiveScene.Physics.Raycast(new Vector3(0f, 5f, 0f), -Vector3.UnitY, out var hit) && hit.Collider.GameObject != engine.Scenes.ActiveScene.Find("Floor"));
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void SleepingBody_WakesWhenPushed(bool byForce)
+    {
+        using var engine = new Engine();
+        var host = new HeadlessHost(engine);
+        Floor();
+        var box = Box(new Vector3(0.3f, 0.5f, 0.3f), Vector3.One);
+        Assert.True(host.RunUntil(() => box.IsSleeping, 600), "a resting box falls asleep");
+        var pusher = box.GameObject.AddComponent<Pusher>();
+        if (byForce)
+        {
+            pusher.Force = new Vector3(0f, 0f, 2000f);
+            pusher.Steps = 5;
+        }
+        else
+        {
+            box.Velocity = new Vector3(0f, 0f, 5f);
+        }
+        host.RunSeconds(0.5f);
+        Assert.False(box.IsSleeping);
+        Assert.True(box.Transform.Position.Z > 0.8f, $"moved to {box.Transform.Position.Z}");
+    }
 }
