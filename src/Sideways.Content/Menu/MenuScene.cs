@@ -10,6 +10,7 @@ using Sideways.Platform.Objects;
 using Sideways.Platform.Rendering;
 using Sideways.Platform.Scenes;
 using PlatformCamera = Sideways.Platform.Rendering.Camera;
+using static Sideways.Content.Meshes.SolidObjects;
 
 namespace Sideways.Content.Menu;
 
@@ -149,15 +150,5 @@ public static partial class MenuScene
         light.Color = color;
         light.Intensity = intensity;
         light.Range = range;
-    }
-
-    private static void Solid(string name, MeshBuilder shape, ShaderKind kind, Color color, Vector3 position, Transform? parent = null, bool castShadows = true)
-    {
-        var go = new GameObject(name, parent);
-        go.Transform.LocalPosition = position;
-        var renderer = go.AddComponent<MeshRenderer>();
-        renderer.Mesh = shape.Build(name);
-        renderer.Material = new Material(name, kind, color);
-        renderer.CastShadows = castShadows;
     }
 }
