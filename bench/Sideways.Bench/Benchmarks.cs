@@ -2,6 +2,7 @@ using Sideways.Bench.Audio;
 using Sideways.Bench.Engine;
 using Sideways.Bench.Physics;
 using Sideways.Bench.Race;
+using Sideways.Bench.Render;
 using Sideways.Bench.Storage;
 using Sideways.Bench.Ui;
 using Sideways.Bench.Vehicle;
@@ -20,5 +21,6 @@ internal static class Benchmarks
         new RaceBenchmark(),
         new StoreBenchmark(),
         new UiBenchmark(),
+        new RenderBenchmark(),
     ];
 }

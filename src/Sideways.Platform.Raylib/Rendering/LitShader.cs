@@ -30,6 +30,7 @@ internal sealed class LitShader : IDisposable
         CameraPosition = Program.Location("cameraPosition");
         FogColor = Program.Location("fogColor");
         FogRange = Program.Location("fogRange");
+        ClipRange = Program.Location("clipRange");
     }
 
     public bool PixelLighting { get; }
@@ -59,6 +60,7 @@ internal sealed class LitShader : IDisposable
     public int CameraPosition { get; }
     public int FogColor { get; }
     public int FogRange { get; }
+    public int ClipRange { get; }
 
     public bool Matches(bool pixelLighting, bool shadows, bool softShadows) =>
         PixelLighting == pixelLighting && Shadows == shadows && SoftShadows == softShadows;

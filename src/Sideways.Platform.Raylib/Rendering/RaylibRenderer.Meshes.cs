@@ -154,14 +154,16 @@ public sealed partial class RaylibRenderer
         }
     }
 
-    private void DrawSky(int width, int height)
+    private unsafe void DrawSky(int width, int height)
     {
         var sky = _sky!;
         // Rays through the four corners of the view, in the world; the shader blends them across the screen.
         var inverse = Matrix4x4.Invert(_viewProjection, out var inv) ? inv : Matrix4x4.Identity;
-        Rlgl.DisableDepthTest();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthTest();
         Rlgl.DisableDepthMask();
-        RaylibApi.BeginShaderMode(sky.Shader);
+        Rlgl.DisableColorBlend();
+        Rlgl.DisableBackfaceCulling();
         sky.Use();
         ShaderProgram.Set(sky.Location("screenSize"), new Vector2(width, height));
         ShaderProgram.Set(sky.Location("rayBottomLeft"), CornerRay(inverse, -1, -1));
@@ -172,8 +174,18 @@ public sealed partial class RaylibRenderer
         ShaderProgram.Set(sky.Location("skyHorizon"), Rgb(_settings.SkyHorizon));
         ShaderProgram.Set(sky.Location("sunDirection"), _sunDirection);
         ShaderProgram.Set(sky.Location("sunColor"), _sun is null ? Vector3.Zero : Vector3.Normalize(Rgb(_sun.Color) + new Vector3(0.001f)));
-        RaylibApi.DrawRectangle(0, 0, width, height, Raylib_cs.Color.White);
-        RaylibApi.EndShaderMode();
+        // The vertex shader places the quad itself; Raylib's batch only carries its corners in pixels.
+        Rlgl.SetShader(sky.Id, sky.Shader.Locs);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Vertex2f(0f, 0f);
+        Rlgl.Vertex2f(0f, height);
+        Rlgl.Vertex2f(width, height);
+        Rlgl.Vertex2f(width, 0f);
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetShader(Rlgl.GetShaderIdDefault(), Rlgl.GetShaderLocsDefault());
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableColorBlend();
         Rlgl.EnableDepthMask();
     }
 
@@ -196,6 +208,7 @@ public sealed partial class RaylibRenderer
         ShaderProgram.Set(lit.PointPosition, _pointPositions.AsSpan(0, _pointCount));
         ShaderProgram.Set(lit.PointColor, _pointColors.AsSpan(0, _pointCount));
         ShaderProgram.Set(lit.CameraPosition, _eye);
+        ShaderProgram.Set(lit.ClipRange, new Vector2(_near, _drawDistance));
         ShaderProgram.Set(lit.FogColor, Rgb(_settings.FogColor));
         ShaderProgram.Set(lit.FogRange, _settings.Fog
             ? new Vector2(_settings.FogStart, MathF.Max(_settings.FogEnd, _settings.FogStart + 0.01f))

@@ -14,6 +14,7 @@ public sealed partial class RaylibRenderer
     private bool _shadowsBroken;
     private Matrix4x4 _lightViewProjection;
     private bool _shadowRendered;
+    private int _shadowFrame = int.MinValue / 2;
 
     // Sends every point far outside the map, where the shader treats it as lit.
     private static readonly Matrix4x4 NoShadow = Matrix4x4.CreateTranslation(10f, 10f, 0f);
@@ -35,6 +36,12 @@ public sealed partial class RaylibRenderer
             return;
         }
         _shadowRendered = true;
+        if (_frame - _shadowFrame < quality.ShadowUpdateInterval)
+        {
+            // The map and its matrix from the last redraw still agree with each other.
+            return;
+        }
+        _shadowFrame = _frame;
         var half = quality.Level >= 4 ? 45f : 32f;
         var forward = Vector3.Transform(Vector3.UnitZ, _eyeRotation);
         var flat = new Vector3(forward.X, 0f, forward.Z);
@@ -94,6 +101,7 @@ public sealed partial class RaylibRenderer
         {
             return;
         }
+        _shadowFrame = int.MinValue / 2;
         _shadowFramebuffer = Rlgl.LoadFramebuffer();
         _shadowDepth = Rlgl.LoadTextureDepth(size, size, false);
         Rlgl.FramebufferAttach(_shadowFramebuffer, _shadowDepth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);

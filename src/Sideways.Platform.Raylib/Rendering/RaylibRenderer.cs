@@ -34,6 +34,7 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
     private Matrix4x4 _projection;
     private Matrix4x4 _viewProjection;
     private Frustum _frustum;
+    private float _near;
     private float _drawDistance;
     private int _frame;
 
@@ -95,9 +96,9 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
             Rlgl.Viewport(0, 0, width, height);
         }
         Rlgl.ClearScreenBuffers();
-        DrawSky(offscreen ? viewWidth : width, offscreen ? viewHeight : height);
         Begin3D();
         DrawOpaque();
+        DrawSky(offscreen ? viewWidth : width, offscreen ? viewHeight : height);
         DrawTransparent();
         DrawParticles(scenes);
         End3D();
@@ -165,10 +166,10 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
         var t = camera.Transform;
         _eyeRotation = t.Rotation;
         _eye = t.Position + Vector3.Transform(camera.ShakeOffset(time), _eyeRotation);
-        var near = MathF.Max(0.01f, camera.NearClip);
-        _drawDistance = MathF.Max(near * 2f, camera.FarClip * quality.DrawDistance);
+        _near = MathF.Max(0.01f, camera.NearClip);
+        _drawDistance = MathF.Max(_near * 2f, camera.FarClip * quality.DrawDistance);
         _view = ClipSpace.View(_eye, _eyeRotation);
-        _projection = ClipSpace.Perspective(Math.Clamp(camera.FieldOfView, 1f, 179f), aspect, near, _drawDistance);
+        _projection = ClipSpace.Perspective(Math.Clamp(camera.FieldOfView, 1f, 179f), aspect, _near, _drawDistance);
         _viewProjection = _view * _projection;
         _frustum = new Frustum(_viewProjection);
     }
@@ -207,7 +208,7 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
             _lit?.Dispose();
             _lit = new LitShader(quality.PixelLighting, shadows, shadows && quality.SoftShadows);
         }
-        _sky ??= new ShaderProgram(null, ShaderSources.SkyFragment);
+        _sky ??= new ShaderProgram(ShaderSources.SkyVertex, ShaderSources.SkyFragment);
         _depth ??= new ShaderProgram(ShaderSources.DepthVertex, ShaderSources.DepthFragment);
     }
 

@@ -50,13 +50,17 @@ internal static class ShaderSources
         uniform mat4 matNormal;
         uniform mat4 lightViewProjection;
         uniform vec4 colDiffuse;
+        uniform vec3 emission;
+        uniform vec3 cameraPosition;
+        uniform vec2 fogRange;
+        #ifdef PIXEL_LIGHTING
         out vec4 vColor;
         out vec3 vWorld;
-        #ifdef PIXEL_LIGHTING
         out vec3 vNormal;
         #else
-        out vec3 vDiffuse;
-        out vec3 vSun;
+        // Few varyings: software rasterisers pay for each one at every pixel.
+        out vec4 vShaded;
+        out vec3 vSunLit;
         #endif
         #ifdef SHADOWS
         out vec3 vShadow;
@@ -66,13 +70,16 @@ internal static class ShaderSources
         {
             vec4 world = matModel * vec4(vertexPosition, 1.0);
             vec3 n = normalize(mat3(matNormal) * vertexNormal);
-            vWorld = world.xyz;
-            vColor = colDiffuse * vertexColor;
+            vec4 albedo = colDiffuse * vertexColor;
         #ifdef PIXEL_LIGHTING
+            vColor = albedo;
+            vWorld = world.xyz;
             vNormal = n;
         #else
-            vDiffuse = mix(ambientAt(n) + pointLights(world.xyz, n), vec3(1.0), unlit);
-            vSun = sunColor * max(dot(n, -sunDirection), 0.0) * (1.0 - unlit);
+            vec3 diffuse = mix(ambientAt(n) + pointLights(world.xyz, n), vec3(1.0), unlit);
+            vec3 sun = sunColor * max(dot(n, -sunDirection), 0.0) * (1.0 - unlit);
+            vShaded = vec4(albedo.rgb * diffuse + emission, albedo.a);
+            vSunLit = albedo.rgb * sun;
         #endif
         #ifdef SHADOWS
             // Pushed out along the normal so lit faces do not shadow themselves.
@@ -88,13 +95,13 @@ internal static class ShaderSources
         {{(pixelLighting ? "#define PIXEL_LIGHTING" : "")}}
         {{(shadows ? "#define SHADOWS" : "")}}
         {{(softShadows ? "#define SOFT_SHADOWS" : "")}}
+        #ifdef PIXEL_LIGHTING
         in vec4 vColor;
         in vec3 vWorld;
-        #ifdef PIXEL_LIGHTING
         in vec3 vNormal;
         #else
-        in vec3 vDiffuse;
-        in vec3 vSun;
+        in vec4 vShaded;
+        in vec3 vSunLit;
         #endif
         #ifdef SHADOWS
         in vec3 vShadow;
@@ -105,8 +112,16 @@ internal static class ShaderSources
         uniform vec3 cameraPosition;
         uniform vec3 fogColor;
         uniform vec2 fogRange;
+        uniform vec2 clipRange;
         out vec4 finalColor;
         {{LightingFunctions}}
+        float fogAt()
+        {
+            // Fog by depth along the view, recovered from the depth buffer value: no extra varying to interpolate.
+            float z = gl_FragCoord.z * 2.0 - 1.0;
+            float depth = 2.0 * clipRange.x * clipRange.y / (clipRange.y + clipRange.x - z * (clipRange.y - clipRange.x));
+            return clamp((depth - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0);
+        }
         float sunVisibility()
         {
         #ifdef SHADOWS
@@ -121,7 +136,8 @@ internal static class ShaderSources
             lit += step(z, texture(shadowMap, vShadow.xy + vec2( 0.5,  0.5) * shadowTexel).r);
             return lit * 0.25;
         #else
-            return step(z, texture(shadowMap, vShadow.xy).r);
+            // One texel, unfiltered: the cheapest read a software rasteriser offers.
+            return step(z, texelFetch(shadowMap, ivec2(vShadow.xy / shadowTexel), 0).r);
         #endif
         #else
             return 1.0;
@@ -129,19 +145,23 @@ internal static class ShaderSources
         }
         void main()
         {
-            float shade = mix(sunVisibility(), 1.0, unlit);
         #ifdef PIXEL_LIGHTING
+            float shade = mix(sunVisibility(), 1.0, unlit);
             vec3 n = normalize(vNormal);
             vec3 diffuse = mix(ambientAt(n) + pointLights(vWorld, n), vec3(1.0), unlit);
             vec3 sun = sunColor * max(dot(n, -sunDirection), 0.0) * (1.0 - unlit);
             vec3 toEye = normalize(cameraPosition - vWorld);
             float spec = pow(max(dot(n, normalize(toEye - sunDirection)), 0.0), 40.0) * 0.35 * (1.0 - unlit);
             vec3 color = vColor.rgb * (diffuse + sun * shade) + sunColor * spec * shade + emission;
-        #else
-            vec3 color = vColor.rgb * (vDiffuse + vSun * shade) + emission;
-        #endif
             float fog = clamp((distance(vWorld, cameraPosition) - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0);
             finalColor = vec4(mix(color, fogColor, fog), vColor.a);
+        #else
+            vec3 color = vShaded.rgb;
+            // Faces the sun does not reach need no shadow lookup.
+            if (vSunLit.r + vSunLit.g + vSunLit.b > 0.0)
+                color += vSunLit * mix(sunVisibility(), 1.0, unlit);
+            finalColor = vec4(mix(color, fogColor, fogAt()), vShaded.a);
+        #endif
         }
         """;
 
@@ -161,6 +181,21 @@ internal static class ShaderSources
         void main()
         {
             finalColor = vec4(1.0);
+        }
+        """;
+
+    /// <summary>
+    /// A full-screen quad pushed to the far end of the depth range: drawn after the opaque meshes, the depth test
+    /// leaves the sky's shading to the pixels nothing covers.
+    /// </summary>
+    public const string SkyVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        uniform vec2 screenSize;
+        void main()
+        {
+            vec2 ndc = vertexPosition.xy / screenSize * 2.0 - 1.0;
+            gl_Position = vec4(ndc.x, -ndc.y, 0.999999, 1.0);
         }
         """;
 

@@ -32,6 +32,12 @@ public sealed class QualitySettings
     /// <summary>Side of the sun's square shadow map in texels; 0 without shadows.</summary>
     public int ShadowMapSize => Level switch { < 3 => 0, 3 => 1024, _ => 2048 };
 
+    /// <summary>
+    /// Frames between redraws of the shadow map: every other frame at level 3, where the sun's depth pass costs as
+    /// much as the scene itself under software rendering; a moving shadow then trails by one frame at most.
+    /// </summary>
+    public int ShadowUpdateInterval => Level == 3 ? 2 : 1;
+
     /// <summary>Shadow edges are filtered over four samples from level 4 up.</summary>
     public bool SoftShadows => Level >= 4;
 
