@@ -1,6 +1,7 @@
 using Sideways.Bench.Audio;
 using Sideways.Bench.Engine;
 using Sideways.Bench.Physics;
+using Sideways.Bench.Race;
 using Sideways.Bench.Storage;
 using Sideways.Bench.Ui;
 using Sideways.Bench.Vehicle;
@@ -16,6 +17,7 @@ internal static class Benchmarks
         new MixerBenchmark(),
         new PhysicsBenchmark(),
         new VehicleBenchmark(),
+        new RaceBenchmark(),
         new StoreBenchmark(),
         new UiBenchmark(),
     ];

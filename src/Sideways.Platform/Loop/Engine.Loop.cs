@@ -25,6 +25,7 @@ public sealed partial class Engine
         // 2. Input.
         Input.BeginFrame(Time.UnscaledDeltaTime);
         InputSource?.Update(Input);
+        InputOverride?.Update(Input);
         Input.EndFrame();
         Ui.Update();
 

@@ -82,6 +82,12 @@ public sealed partial class Engine : IDisposable
     /// <summary>Fills <see cref="Input"/> each frame; null reads nothing (all keys up).</summary>
     public IInputSource? InputSource { get; set; }
 
+    /// <summary>
+    /// Runs after <see cref="InputSource"/> each frame and may change what it wrote: a driver that plays through the
+    /// player's own controls (the autopilot) sits here, whatever device the host plugged in.
+    /// </summary>
+    public IInputSource? InputOverride { get; set; }
+
     /// <summary>Draws each frame; null draws nothing.</summary>
     public IRenderer? Renderer { get; set; }
 

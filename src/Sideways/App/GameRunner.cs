@@ -12,10 +12,6 @@ internal static class GameRunner
 {
     public static int Run(RunSettings settings)
     {
-        if (settings.Autopilot)
-        {
-            return Refuse("--autopilot: the autopilot is not built yet.");
-        }
         if (settings.Headless && settings.Screenshot is not null)
         {
             return Refuse("--screenshot needs the window; leave out --headless.");

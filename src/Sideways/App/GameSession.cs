@@ -1,6 +1,7 @@
 using Sideways.Content.Scenes;
 using Sideways.Platform.Audio;
 using Sideways.Platform.Loop;
+using Sideways.Platform.Objects;
 using Sideways.Platform.Services;
 using Sideways.Platform.Storage;
 
@@ -92,6 +93,13 @@ internal sealed class GameSession : IDisposable
         // The mix goes to the file; a window host that also plays it aloud passes it on from its own output.
         engine.AudioOutput = recording;
         RunReport.ReserveNames(engine.Report);
+        var recorder = new GameObject("RaceRecorder").AddComponent<RaceRecorder>();
+        engine.Scenes.DontDestroyOnLoad(recorder.GameObject);
+        engine.Report.Set(RunReport.RaceSection, recorder);
+        if (settings.Autopilot)
+        {
+            engine.InputOverride = new Autopilot.Autopilot(engine);
+        }
         // Without a window nothing shows a loading screen; building on the main thread keeps runs repeatable.
         engine.Scenes.BackgroundLoads = !settings.Headless;
         SceneCatalog.Register(engine.Scenes);

@@ -38,6 +38,20 @@ public sealed class CommandLineTests
     }
 
     [Fact]
+    public void DataDirThatIsAFile_ExitsTwo_WithOneLine_AndLeavesTheFileAlone()
+    {
+        using var temp = new TempFolder();
+        var file = temp["not-a-folder"];
+        File.WriteAllText(file, "mine");
+
+        var exit = GameProcess.Run("--headless", "--frames", "1", "--data-dir", file);
+
+        Assert.Equal(2, exit.Code);
+        Assert.StartsWith("sideways: cannot use the data folder", Assert.Single(exit.ErrorLines));
+        Assert.Equal("mine", File.ReadAllText(file));
+    }
+
+    [Fact]
     public void OptionWithoutItsValue_ExitsTwo_WithOneLine()
     {
         var exit = GameProcess.Run("--headless", "--frames");

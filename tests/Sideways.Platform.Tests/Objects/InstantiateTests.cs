@@ -154,6 +154,35 @@ public sealed class InstantiateTests
         Assert.Equal([7, 99], original.RunTimeCache);
     }
 
+    public sealed class Lookup : Behaviour
+    {
+        public Dictionary<string, int> Gears = [];
+        public HashSet<string> Tags = [];
+        public Dictionary<string, Transform> Points = [];
+    }
+
+    [Fact]
+    public void Copy_OfDictionariesAndSets_WorksAsACollectionOfItsOwn()
+    {
+        using var engine = new Engine();
+        var template = GameObject.CreateTemplate("t");
+        var child = GameObject.CreateTemplate("c", template.Transform);
+        var lookup = template.AddComponent<Lookup>();
+        lookup.Gears["first"] = 1;
+        lookup.Gears["second"] = 2;
+        lookup.Tags.Add("drift");
+        lookup.Points["wheel"] = child.Transform;
+
+        var copy = GameObject.Instantiate(template, Vector3.Zero, Quaternion.Identity).GetComponent<Lookup>()!;
+        copy.Gears["third"] = 3;
+
+        Assert.Equal(2, copy.Gears["second"]);
+        Assert.Equal(3, copy.Gears.Count);
+        Assert.Equal(2, lookup.Gears.Count);
+        Assert.Contains("drift", copy.Tags);
+        Assert.Same(copy.Transform.GetChild(0), copy.Points["wheel"]);
+    }
+
     [Fact]
     public void Template_GetsNoCallbacks_WhileEachCopyIsCreatedAtOnceAndBegunNextFrame()
     {

@@ -1,0 +1,75 @@
+using System.Numerics;
+using Sideways.Game.Race;
+using Sideways.Platform.Input;
+using Sideways.Platform.Loop;
+using Sideways.Platform.Objects;
+
+namespace Sideways.Autopilot;
+
+/// <summary>
+/// A built-in player: it drives through the same controls a person uses — the gamepad stick for steering and
+/// throttle, the space bar for the handbrake, the M key to leave the results — so everything the game does with
+/// input runs as in a real game. It plays one race, returns to the menu and then idles.
+/// </summary>
+internal sealed class Autopilot(Engine engine) : IInputSource
+{
+    /// <summary>Seconds the results stay up before the pilot goes back to the menu.</summary>
+    private const float ResultsSeconds = 3f;
+
+    private readonly RacePilot _race = new();
+    private GameUI? _raceSeen;
+    private float _finishedFor;
+    private bool _leftRace;
+
+    /// <summary>True once a race has been finished and left.</summary>
+    public bool RaceDone => _leftRace;
+
+    public void Update(InputState input)
+    {
+        var race = GameUI.manage;
+        if (!race.Exists() || race.GameObject.Scene != engine.Scenes.ActiveScene)
+        {
+            // The menu part (picking a track and starting the race) goes here.
+            return;
+        }
+        if (race != _raceSeen)
+        {
+            _raceSeen = race;
+            _race.Reset();
+            _finishedFor = 0f;
+        }
+        if (race.gameFinished)
+        {
+            Release(input);
+            _finishedFor += engine.Time.UnscaledDeltaTime;
+            if (_finishedFor >= ResultsSeconds && !_leftRace)
+            {
+                _leftRace = true;
+                input.PressKey(KeyCode.M);
+            }
+            return;
+        }
+        var car = AIControl.CurrentVehicle;
+        if (!race.gameStarted || race.gamePaused || !car.Exists() || _leftRace)
+        {
+            Release(input);
+            return;
+        }
+        _race.Drive(car, engine.Time.UnscaledDeltaTime);
+        input.SetGamepad(true, new Vector2(StickFor(_race.Steer), StickFor(_race.Accel)), south: false, southPressed: false, eastPressed: false);
+        input.SetKey(KeyCode.Space, _race.Handbrake);
+    }
+
+    private static void Release(InputState input)
+    {
+        input.SetGamepad(true, Vector2.Zero, south: false, southPressed: false, eastPressed: false);
+        input.SetKey(KeyCode.Space, false);
+    }
+
+    /// <summary>The stick deflection that reads back as <paramref name="value"/> once the stick's dead zone is taken off.</summary>
+    private static float StickFor(float value)
+    {
+        var a = MathF.Min(1f, MathF.Abs(value));
+        return a < 1e-3f ? 0f : MathF.Sign(value) * (InputState.StickDeadZone + (1f - InputState.StickDeadZone) * a);
+    }
+}

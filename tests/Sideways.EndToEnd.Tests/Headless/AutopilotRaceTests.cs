@@ -1,0 +1,38 @@
+using System.Text.Json;
+
+namespace Sideways.EndToEnd.Tests.Headless;
+
+public sealed class AutopilotRaceTests
+{
+    /// <summary>Scenes 1 to 4 are the four tracks.</summary>
+    public static TheoryData<int> TrackScenes() => [1, 2, 3, 4];
+
+    /// <summary>
+    /// The built-in driver finishes a lap of every track through the real input path: the race ends, drifts are
+    /// counted by both scorers, the run is timed, and the finish pays into the stored balance.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(TrackScenes))]
+    public void Autopilot_FinishesTheLap(int scene)
+    {
+        using var temp = new TempFolder();
+        var report = temp["report.json"];
+
+        var exit = GameProcess.Run(TimeSpan.FromMinutes(4), null,
+            "--headless", "--autopilot", "--scene", scene.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            "--frames", "15000", "--data-dir", temp["data"], "--report", report);
+
+        Assert.True(exit.Code == 0, $"exit {exit.Code}: {exit.Error}");
+        using var json = JsonDocument.Parse(File.ReadAllText(report));
+        var root = json.RootElement;
+        var race = root.GetProperty("race");
+        Assert.True(race.GetProperty("gameFinished").GetBoolean(), "the lap was not finished");
+        Assert.True(race.GetProperty("DrCounter").GetDouble() > 0, "the drift counter banked nothing");
+        Assert.True(race.GetProperty("totalDriftCoins").GetInt32() > 0, "no drift coins were banked");
+        Assert.True(race.GetProperty("playerBestTime").GetDouble() > 0, "the run was not timed");
+        // Nothing was stored before the race: the finish alone raised the balance.
+        Assert.True(root.GetProperty("store").GetProperty("GameScore").GetInt32() > 0);
+        Assert.Equal(0, root.GetProperty("exceptions").GetInt32());
+        Assert.Equal(0, root.GetProperty("errors").GetInt32());
+    }
+}
