@@ -19,6 +19,11 @@ internal static class WheelSolver
     /// <summary>Low-speed floor of the longitudinal speed in the slip angle the wheel reports (m/s).</summary>
     private const float ReportedSlipFloor = 2f;
 
+    /// <summary>
+    /// Share of its side grip a locked wheel keeps: some loss lets a handbrake drift swing wider; losing it
+    /// all made the car spin whenever the handbrake met steering.
+    /// </summary>
+    private const float LockedSideGrip = 0.7f;
 
     /// <summary>Past full travel the bump stop is this many times stiffer than the spring.</summary>
     private const float BumpStopFactor = 10f;
@@ -181,9 +186,8 @@ internal static class WheelSolver
             var scale = load / WheelCollider.FrictionLoadScale * hr;
             var sideSlip = across / MathF.Max(MathF.Abs(along), ForceSlipFloor);
             jf = ClampMagnitude(MathF.Sign(slipSpeed) * wheel.ForwardFriction.Evaluate(slipSpeed) * scale, cancelForward);
-            // A locked or spinning wheel keeps its full side grip: taking some away (70 % kept) turned a handbrake
-            // tap at full lock from a wide slide the car recovers from into a spin.
-            js = ClampMagnitude(-MathF.Sign(across) * wheel.SidewaysFriction.Evaluate(sideSlip) * scale, cancelSide);
+            var sideGrip = wheel.Locked ? LockedSideGrip : 1f;
+            js = ClampMagnitude(-MathF.Sign(across) * wheel.SidewaysFriction.Evaluate(sideSlip) * sideGrip * scale, cancelSide);
             limit = WheelCollider.GripLimit * load * hr;
         }
         var total = MathF.Sqrt(jf * jf + js * js);
