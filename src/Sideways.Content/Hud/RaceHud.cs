@@ -235,7 +235,7 @@ public static class RaceHud
         RowCaption(c, "Total coins", 296f);
         finish.TotalCoinsBox = Value(c, "TotalCoins", 296f);
         finish.TotalCoinsBox.Color = UiPalette.Gold;
-        race.RewardAdds = Button(c, "RewardAdds", "WATCH VIDEO: COINS x2", Bottom, new Vector2(0f, -24f), new Vector2(380f, 64f), null, UiPalette.Good.WithAlpha(0.9f), 24);
+        race.RewardAdds = Button(c, "RewardAdds", "WATCH VIDEO: COINS x2", Bottom, new Vector2(0f, -24f), new Vector2(380f, 64f), race.RewardAdd, UiPalette.Good.WithAlpha(0.9f), 24);
         finish.FinishPanel = card;
         card.SetActive(false);
         return card;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using Sideways.Platform.Rendering;
 using Sideways.Platform.Scenes;
@@ -27,19 +28,9 @@ public sealed partial class RaylibRenderer
         public readonly float Distance = distance;
     }
 
-    private sealed class NearFirst : IComparer<DrawItem>
-    {
-        public static readonly NearFirst Instance = new();
-
-        public int Compare(DrawItem a, DrawItem b) => a.Distance.CompareTo(b.Distance);
-    }
-
-    private sealed class FarFirst : IComparer<DrawItem>
-    {
-        public static readonly FarFirst Instance = new();
-
-        public int Compare(DrawItem a, DrawItem b) => b.Distance.CompareTo(a.Distance);
-    }
+    // Cached delegates over spans: sorting a list through an IComparer allocates a delegate on every call.
+    private static readonly Comparison<DrawItem> NearFirst = static (a, b) => a.Distance.CompareTo(b.Distance);
+    private static readonly Comparison<DrawItem> FarFirst = static (a, b) => b.Distance.CompareTo(a.Distance);
 
     private void CollectLights(SceneManager scenes, QualitySettings quality)
     {
@@ -117,8 +108,8 @@ public sealed partial class RaylibRenderer
         CollectDraws(scenes.ActiveScene, quality);
         CollectDraws(scenes.PersistentScene, quality);
         // Near to far lets the depth test skip hidden pixels before they are shaded; blending needs far to near.
-        _opaque.Sort(NearFirst.Instance);
-        _transparent.Sort(FarFirst.Instance);
+        CollectionsMarshal.AsSpan(_opaque).Sort(NearFirst);
+        CollectionsMarshal.AsSpan(_transparent).Sort(FarFirst);
     }
 
     private void CollectDraws(Scene scene, QualitySettings quality)

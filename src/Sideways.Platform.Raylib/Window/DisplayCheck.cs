@@ -1,4 +1,5 @@
-using System.Runtime.InteropServices;
+using System.Globalization;
+using System.Net.Sockets;
 
 namespace Sideways.Platform.Raylib.Window;
 
@@ -28,38 +29,65 @@ public static class DisplayCheck
         return !string.IsNullOrWhiteSpace(environment("WAYLAND_DISPLAY"));
     }
 
-    private static unsafe bool XServerAnswers(string display)
+    /// <summary>
+    /// Connects to the X server's socket and lets go again. Plain sockets, not Xlib: Xlib calls made before the
+    /// window library's own start-up make its connection fail now and then.
+    /// </summary>
+    internal static bool XServerAnswers(string display)
     {
-        if (!NativeLibrary.TryLoad("libX11.so.6", out var library))
+        if (!TryParse(display, out var host, out var number))
         {
             return false;
         }
         try
         {
-            if (!NativeLibrary.TryGetExport(library, "XOpenDisplay", out var open) ||
-                !NativeLibrary.TryGetExport(library, "XCloseDisplay", out var close))
+            if (host.Length == 0 || host == "unix")
             {
-                return false;
+                var path = "/tmp/.X11-unix/X" + number.ToString(CultureInfo.InvariantCulture);
+                // Servers listen on the socket file, on the abstract name, or on both.
+                return Connects(new UnixDomainSocketEndPoint(path)) || Connects(new UnixDomainSocketEndPoint("\0" + path));
             }
-            var name = Marshal.StringToCoTaskMemUTF8(display);
-            try
-            {
-                var connection = ((delegate* unmanaged<IntPtr, IntPtr>)open)(name);
-                if (connection == IntPtr.Zero)
-                {
-                    return false;
-                }
-                _ = ((delegate* unmanaged<IntPtr, int>)close)(connection);
-                return true;
-            }
-            finally
-            {
-                Marshal.FreeCoTaskMem(name);
-            }
+            using var tcp = new Socket(SocketType.Stream, ProtocolType.Tcp);
+            tcp.Connect(host, 6000 + number);
+            return true;
         }
-        finally
+        catch (Exception e) when (e is SocketException or ArgumentException)
         {
-            NativeLibrary.Free(library);
+            return false;
+        }
+    }
+
+    /// <summary>Reads "[host]:display[.screen]".</summary>
+    internal static bool TryParse(string display, out string host, out int number)
+    {
+        host = string.Empty;
+        number = 0;
+        var colon = display.LastIndexOf(':');
+        if (colon < 0)
+        {
+            return false;
+        }
+        host = display[..colon];
+        var rest = display[(colon + 1)..];
+        var dot = rest.IndexOf('.');
+        if (dot >= 0)
+        {
+            rest = rest[..dot];
+        }
+        return int.TryParse(rest, NumberStyles.None, CultureInfo.InvariantCulture, out number) && number < 60000;
+    }
+
+    private static bool Connects(UnixDomainSocketEndPoint endPoint)
+    {
+        using var socket = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
+        try
+        {
+            socket.Connect(endPoint);
+            return true;
+        }
+        catch (SocketException)
+        {
+            return false;
         }
     }
 }

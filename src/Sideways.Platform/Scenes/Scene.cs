@@ -299,6 +299,8 @@ public sealed class Scene
                     comps[k].WentLive();
                 }
             }
+            // A creation callback may move its object to the persistent scene or destroy it (single instances do).
+            i = ListWalk.After(_objects, i, o);
         }
     }
 

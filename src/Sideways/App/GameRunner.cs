@@ -1,5 +1,7 @@
 using System.Diagnostics;
 using Sideways.Platform.Loop;
+using Sideways.Platform.Raylib.Audio;
+using Sideways.Platform.Raylib.Input;
 using Sideways.Platform.Raylib.Window;
 
 namespace Sideways.App;
@@ -57,6 +59,17 @@ internal static class GameRunner
     private static int RunWindowed(GameSession session)
     {
         var settings = session.Settings;
+        if (!DisplayCheck.HasDisplay())
+        {
+            // Before any device opens, so this one line is all that is printed.
+            Console.Error.WriteLine(DisplayCheck.NoDisplayMessage);
+            return ExitCodes.Usage;
+        }
+        var engine = session.Engine;
+        engine.InputSource ??= new RaylibInputSource();
+        // A run that records to a file keeps its recording; otherwise the mix goes to the speakers.
+        using var speakers = engine.AudioOutput is null ? RaylibAudioOutput.Open(session.Log) : null;
+        engine.AudioOutput ??= speakers;
         var host = new WindowHost(session.Engine, new WindowOptions
         {
             Width = settings.Size.Width,

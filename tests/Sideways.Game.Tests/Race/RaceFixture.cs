@@ -29,12 +29,12 @@ internal sealed class RaceFixture : IDisposable
 
     private readonly string _dataDirectory;
 
-    private RaceFixture(Action<Scene>? extra)
+    private RaceFixture(Action<Scene>? extra, DeploymentSettings? deployment)
     {
         _dataDirectory = Path.Combine(Path.GetTempPath(), "sideways-race-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(_dataDirectory);
         var log = new Log();
-        Engine = new Engine(new EngineOptions { Log = log, Store = PreferenceStore.Open(_dataDirectory, log) });
+        Engine = new Engine(new EngineOptions { Log = log, Store = PreferenceStore.Open(_dataDirectory, log), Deployment = deployment });
         Host = new HeadlessHost(Engine);
         Engine.Scenes.BackgroundLoads = false;
         Engine.Scenes.Add("Menu", _ => new GameObject("Menu"));
@@ -75,9 +75,10 @@ internal sealed class RaceFixture : IDisposable
     /// <paramref name="scene"/> loaded and run for its first frame.
     /// </summary>
     public static RaceFixture Start(
-        int scene = 1, Action<PreferenceStore>? seed = null, Action<Scene>? extra = null, ILogSink? sink = null)
+        int scene = 1, Action<PreferenceStore>? seed = null, Action<Scene>? extra = null, ILogSink? sink = null,
+        DeploymentSettings? deployment = null)
     {
-        var fixture = new RaceFixture(extra);
+        var fixture = new RaceFixture(extra, deployment);
         if (sink is not null)
         {
             fixture.Engine.Log.AddSink(sink);

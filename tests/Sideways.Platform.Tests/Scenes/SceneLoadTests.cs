@@ -123,6 +123,40 @@ public sealed class SceneLoadTests
         }
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AnObjectThatLeavesItsSceneAtCreation_DoesNotCostTheNextObjectItsCreation(bool destroyItself)
+    {
+        using var engine = new Engine();
+        var host = new HeadlessHost(engine);
+        var journal = new Journal();
+        engine.Scenes.Add("scene", _ =>
+        {
+            var leaver = Probe.On("leaver", journal);
+            leaver.AtCreate = p =>
+            {
+                if (destroyItself)
+                {
+                    GameObject.Destroy(p.GameObject);
+                }
+                else
+                {
+                    p.Engine.Scenes.DontDestroyOnLoad(p.GameObject);
+                }
+            };
+            Probe.On("next", journal);
+            Probe.On("last", journal);
+        });
+        engine.Scenes.LoadScene(0);
+        host.Step();
+
+        Assert.Equal(1, journal.Count("leaver.create"));
+        Assert.Equal(1, journal.Count("next.create"));
+        Assert.Equal(1, journal.Count("last.create"));
+        Assert.Equal(1, journal.Count("next.begin"));
+    }
+
     [Fact]
     public void SequencesOfTheOldScene_EndWithIt()
     {

@@ -1,0 +1,86 @@
+using System.Text.Json;
+using Sideways.Platform.Raylib.Window;
+
+namespace Sideways.EndToEnd.Tests.Window;
+
+[Collection(WindowCollection.Name)]
+public sealed class WindowRunTests(XvfbDisplay display)
+{
+    private static readonly TimeSpan s_timeout = TimeSpan.FromMinutes(3);
+
+    [Fact]
+    public void TheGameInAWindow_SavesTheAskedFrame_AndExitsZero()
+    {
+        using var temp = new TempFolder();
+        var shot = temp["shots/S.png"];
+        var report = temp["report.json"];
+
+        var exit = GameProcess.Run(s_timeout, display.Variables,
+            "--data-dir", temp["data"], "--frames", "120", "--screenshot", shot, "--screenshot-frame", "90", "--report", report);
+
+        Assert.True(exit.Code == 0, $"exit {exit.Code}: {exit.Error}");
+        var image = PngImage.Load(shot);
+        Assert.Equal(1280, image.Width);
+        Assert.Equal(720, image.Height);
+
+        var colours = new HashSet<int>();
+        int sky = 0, red = 0, samples = 0;
+        for (var y = 0; y < image.Height; y += 8)
+        {
+            for (var x = 0; x < image.Width; x += 8)
+            {
+                var (r, g, b, a) = image[x, y];
+                Assert.Equal(255, a);
+                colours.Add(r << 16 | g << 8 | b);
+                samples++;
+                if (y < 80 && b > r && b > 120)
+                {
+                    sky++;
+                }
+                if (r > 150 && g < 70 && b < 70)
+                {
+                    red++;
+                }
+            }
+        }
+        // A real picture, not a cleared buffer: many colours, a blue sky along the top, the red car somewhere.
+        Assert.True(colours.Count > 500, $"only {colours.Count} colours in the screenshot");
+        Assert.True(sky > 1280 / 8 * 8, $"only {sky} sky-blue samples along the top");
+        Assert.True(red > 20, $"only {red} red samples (the car)");
+
+        using var json = JsonDocument.Parse(File.ReadAllText(report));
+        Assert.Equal(120, json.RootElement.GetProperty("frames").GetInt32());
+        Assert.Equal(0, json.RootElement.GetProperty("exceptions").GetInt32());
+    }
+
+    [Fact]
+    public void SteadyFramesInAWindow_DrawWithoutGarbage()
+    {
+        using var temp = new TempFolder();
+        var report = temp["report.json"];
+
+        var exit = GameProcess.Run(s_timeout, display.Variables, "--data-dir", temp["data"], "--frames", "200", "--report", report);
+
+        Assert.True(exit.Code == 0, $"exit {exit.Code}: {exit.Error}");
+        using var json = JsonDocument.Parse(File.ReadAllText(report));
+        Assert.Equal(0.0, json.RootElement.GetProperty("allocatedBytesPerFrame").GetDouble());
+    }
+
+    [Theory]
+    [InlineData(null)]
+    [InlineData(":87")]
+    public void WithoutAReachableDisplay_TheGameSaysSoInOneLine_AndExitsTwo(string? displayValue)
+    {
+        using var temp = new TempFolder();
+        var environment = new Dictionary<string, string?> { ["DISPLAY"] = displayValue, ["WAYLAND_DISPLAY"] = null };
+        if (displayValue is not null)
+        {
+            Assert.False(File.Exists("/tmp/.X11-unix/X87"), "display :87 exists here; the test needs a number nobody serves");
+        }
+
+        var exit = GameProcess.Run(s_timeout, environment, "--data-dir", temp["data"], "--frames", "5");
+
+        Assert.Equal(2, exit.Code);
+        Assert.Equal([DisplayCheck.NoDisplayMessage], exit.ErrorLines);
+    }
+}
