@@ -5,13 +5,14 @@ using Sideways.Platform.Objects;
 using Sideways.Platform.Rendering;
 using Sideways.Platform.Scenes;
 using Sideways.Platform.Ui;
+using static Sideways.Content.Meshes.SolidObjects;
 
 namespace Sideways.Content.Demo;
 
 /// <summary>
 /// A small showcase of what the engine draws: a late-afternoon sky, a lit ground, shaded shapes with sun shadows,
 /// glowing lamps with point lights, smoke and sparks, a tinted see-through panel and tyre marks, a little UI, and sound.
-/// It stands on its own so the first scene can show something until the menu takes its place.
+/// It stands on its own, after the tracks in the build list, and runs when asked for by its scene number.
 /// </summary>
 public static class DemoScene
 {
@@ -220,16 +221,5 @@ public static class DemoScene
         var go = new GameObject(name, parent.Transform);
         go.AddComponent<RectTransform>().Set(Vector2.Zero, Vector2.Zero, Vector2.Zero, topLeft, size);
         return go.AddComponent<T>();
-    }
-
-    private static GameObject Solid(string name, MeshBuilder shape, ShaderKind kind, Color color, Vector3 position, Transform? parent = null, bool castShadows = true)
-    {
-        var go = new GameObject(name, parent);
-        go.Transform.LocalPosition = position;
-        var renderer = go.AddComponent<MeshRenderer>();
-        renderer.Mesh = shape.Build(name);
-        renderer.Material = new Material(name, kind, color);
-        renderer.CastShadows = castShadows;
-        return go;
     }
 }
