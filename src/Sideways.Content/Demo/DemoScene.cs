@@ -160,8 +160,8 @@ public static class DemoScene
         smoke.Transform.Position = new Vector3(-0.3f, 0.45f, -0.2f);
         smoke.Transform.Rotation = Rotation.Euler(-70f, 0f, 0f);
         var puffs = smoke.AddComponent<ParticleSystem>();
-        puffs.EmissionRate = 45f;
-        puffs.StartColor = new Color(0.85f, 0.85f, 0.88f, 0.55f);
+        puffs.EmissionRate = 30f;
+        puffs.StartColor = new Color(0.88f, 0.88f, 0.9f, 0.3f);
         puffs.StartSize = 0.5f;
         puffs.SizeGrowth = 1.4f;
         puffs.StartLifetime = 2.4f;
@@ -197,8 +197,12 @@ public static class DemoScene
         title.Outline = true;
         title.Alignment = TextAnchor.MiddleLeft;
 
+        var dial = Widget<Image>("Boost Dial", canvasObject, new Vector2(1125f, 565f), new Vector2(120f, 120f));
+        dial.Color = new Color(0.05f, 0.07f, 0.12f, 0.55f);
+        dial.Sprite = new Sprite("Dial", SpriteShape.Circle);
         var ring = Widget<Image>("Boost Ring", canvasObject, new Vector2(1130f, 570f), new Vector2(110f, 110f));
         ring.Color = new Color(1f, 0.75f, 0.15f, 0.9f);
+        ring.Sprite = new Sprite("Ring", SpriteShape.Ring);
         ring.FillMethod = FillMethod.Radial360;
         ring.FillAmount = 0.7f;
         canvasObject.AddComponent<DemoRingFiller>().Ring = ring;
