@@ -32,6 +32,9 @@ internal sealed class RacePilot
     /// <summary>Past this slip angle the handbrake lets go, so the rear grips and the car stops rotating, degrees.</summary>
     private const float MaxHandbrakeSlip = 38f;
 
+    /// <summary>Fastest speed at which a drift is started, m/s: faster, the pilot brakes first, or the car slides off.</summary>
+    private const float MaxEntrySpeed = 20f;
+
     /// <summary>Slowest speed at which a drift is started, m/s.</summary>
     private const float MinDriftSpeed = 9f;
 
@@ -87,7 +90,12 @@ internal sealed class RacePilot
                 Steer = _driver.Steer;
                 Accel = _driver.Accel;
                 Handbrake = false;
-                if (_cooldown <= 0f && speed > MinDriftSpeed && bend > DriftBendDegrees)
+                if (_cooldown <= 0f && bend > DriftBendDegrees && speed >= MaxEntrySpeed)
+                {
+                    // Too fast to throw the car in: brake down to drifting speed first.
+                    Accel = -1f;
+                }
+                else if (_cooldown <= 0f && speed > MinDriftSpeed && bend > DriftBendDegrees)
                 {
                     Enter(Phase.Entry);
                     _bendSide = side;
