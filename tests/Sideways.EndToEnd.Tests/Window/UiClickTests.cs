@@ -1,4 +1,6 @@
+using System.Globalization;
 using Sideways.Content.Demo;
+using Sideways.Content.Scenes;
 
 namespace Sideways.EndToEnd.Tests.Window;
 
@@ -20,7 +22,7 @@ public sealed class UiClickTests(XvfbDisplay display)
         // Information lines, the handler's among them, reach the log file only with --verbose.
         var log = Path.Combine(folder["data"], "sideways.log");
         using var game = GameProcess.Start(display.Variables,
-            "--size", "1280x720", "--frames", "600", "--screenshot", shot, "--screenshot-frame", "590", "--data-dir", folder["data"], "--verbose");
+            "--scene", SceneCatalog.Demo.ToString(CultureInfo.InvariantCulture), "--size", "1280x720", "--frames", "600", "--screenshot", shot, "--screenshot-frame", "590", "--data-dir", folder["data"], "--verbose");
 
         var (found, window) = Tool.Run(xdotool!, display.Display, TimeSpan.FromSeconds(60), "search", "--sync", "--onlyvisible", "--name", "^Sideways$");
         Assert.True(found == 0 && window.Length > 0, $"the game's window did not appear: {window}");
