@@ -52,6 +52,11 @@ internal sealed class GameProcess : IDisposable
     /// <summary>Starts the game and leaves it running.</summary>
     public static GameProcess Start(params string[] args) => new(null, args);
 
+    /// <param name="environment">Variables to set for the game (null values remove them).</param>
+    public static GameProcess Start(IReadOnlyDictionary<string, string?>? environment, params string[] args) => new(environment, args);
+
+    public bool HasExited => _process.HasExited;
+
     /// <summary>Runs the game to its end.</summary>
     public static GameExit Run(params string[] args) => Run(TimeSpan.FromMinutes(2), null, args);
 

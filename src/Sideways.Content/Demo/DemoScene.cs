@@ -5,13 +5,14 @@ using Sideways.Platform.Objects;
 using Sideways.Platform.Rendering;
 using Sideways.Platform.Scenes;
 using Sideways.Platform.Ui;
+using static Sideways.Content.Meshes.SolidObjects;
 
 namespace Sideways.Content.Demo;
 
 /// <summary>
 /// A small showcase of what the engine draws: a late-afternoon sky, a lit ground, shaded shapes with sun shadows,
 /// glowing lamps with point lights, smoke and sparks, a tinted see-through panel and tyre marks, a little UI, and sound.
-/// It stands on its own so the first scene can show something until the menu takes its place.
+/// It stands on its own, after the tracks in the build list, and runs when asked for by its scene number.
 /// </summary>
 public static class DemoScene
 {
@@ -159,8 +160,8 @@ public static class DemoScene
         smoke.Transform.Position = new Vector3(-0.3f, 0.45f, -0.2f);
         smoke.Transform.Rotation = Rotation.Euler(-70f, 0f, 0f);
         var puffs = smoke.AddComponent<ParticleSystem>();
-        puffs.EmissionRate = 45f;
-        puffs.StartColor = new Color(0.85f, 0.85f, 0.88f, 0.55f);
+        puffs.EmissionRate = 30f;
+        puffs.StartColor = new Color(0.88f, 0.88f, 0.9f, 0.3f);
         puffs.StartSize = 0.5f;
         puffs.SizeGrowth = 1.4f;
         puffs.StartLifetime = 2.4f;
@@ -196,8 +197,12 @@ public static class DemoScene
         title.Outline = true;
         title.Alignment = TextAnchor.MiddleLeft;
 
+        var dial = Widget<Image>("Boost Dial", canvasObject, new Vector2(1125f, 565f), new Vector2(120f, 120f));
+        dial.Color = new Color(0.05f, 0.07f, 0.12f, 0.55f);
+        dial.Sprite = new Sprite("Dial", SpriteShape.Circle);
         var ring = Widget<Image>("Boost Ring", canvasObject, new Vector2(1130f, 570f), new Vector2(110f, 110f));
         ring.Color = new Color(1f, 0.75f, 0.15f, 0.9f);
+        ring.Sprite = new Sprite("Ring", SpriteShape.Ring);
         ring.FillMethod = FillMethod.Radial360;
         ring.FillAmount = 0.7f;
         canvasObject.AddComponent<DemoRingFiller>().Ring = ring;
@@ -220,16 +225,5 @@ public static class DemoScene
         var go = new GameObject(name, parent.Transform);
         go.AddComponent<RectTransform>().Set(Vector2.Zero, Vector2.Zero, Vector2.Zero, topLeft, size);
         return go.AddComponent<T>();
-    }
-
-    private static GameObject Solid(string name, MeshBuilder shape, ShaderKind kind, Color color, Vector3 position, Transform? parent = null, bool castShadows = true)
-    {
-        var go = new GameObject(name, parent);
-        go.Transform.LocalPosition = position;
-        var renderer = go.AddComponent<MeshRenderer>();
-        renderer.Mesh = shape.Build(name);
-        renderer.Material = new Material(name, kind, color);
-        renderer.CastShadows = castShadows;
-        return go;
     }
 }

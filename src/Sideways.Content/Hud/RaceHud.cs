@@ -66,7 +66,8 @@ public static class RaceHud
         var p = play.root.Transform;
 
         // The drift wheel, top left, with the drift's coins inside and the multiplier beside it.
-        Panel(p, "DriftWheelBack", TopLeft, new Vector2(24f, 24f), new Vector2(128f, 128f), UiPalette.Panel, 64f).RaycastTarget = false;
+        // A faint ring shows where the drift wheel fills.
+        UiFactory.Image(p, "DriftWheelTrack", TopLeft, new Vector2(28f, 28f), new Vector2(120f, 120f), UiPalette.Text.WithAlpha(0.18f), Sprites.Ring).RaycastTarget = false;
         play.driftWheel = UiFactory.Image(p, "DriftWheel", TopLeft, new Vector2(28f, 28f), new Vector2(120f, 120f), UiPalette.Accent, Sprites.Ring);
         play.driftWheel.FillMethod = FillMethod.Radial360;
         play.driftWheel.FillAmount = 0f;

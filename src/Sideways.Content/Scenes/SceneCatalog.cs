@@ -1,11 +1,13 @@
 using Sideways.Content.Demo;
+using Sideways.Content.Menu;
 using Sideways.Content.Tracks;
 using Sideways.Platform.Scenes;
 
 namespace Sideways.Content.Scenes;
 
 /// <summary>
-/// The build list, in one place: scene 0 first, then one scene per track (track i is scene i + 1).
+/// The build list, in one place: the menu is scene 0, then one scene per track (track i is scene i + 1), then the
+/// engine showcase, which runs only when asked for by number.
 /// </summary>
 public static class SceneCatalog
 {
@@ -13,13 +15,17 @@ public static class SceneCatalog
 
     private static (string Name, SceneBuilder Build)[] Build()
     {
-        var list = new List<(string, SceneBuilder)> { ("Demo", DemoScene.Build) };
+        var list = new List<(string, SceneBuilder)> { ("Menu", MenuScene.Build) };
         for (var i = 0; i < TrackCatalogue.Tracks.Count; i++)
         {
             list.Add((TrackCatalogue.Tracks[i].Name, TrackScene.For(i)));
         }
+        list.Add(("Demo", DemoScene.Build));
         return [.. list];
     }
+
+    /// <summary>Scene number of the engine showcase, after the tracks.</summary>
+    public static int Demo => TrackCatalogue.Tracks.Count + 1;
 
     /// <summary>Number of scenes in the build list.</summary>
     public static int Count => s_scenes.Length;

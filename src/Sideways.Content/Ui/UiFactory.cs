@@ -64,6 +64,18 @@ public static class UiFactory
         return image;
     }
 
+    /// <summary>A dialog: a shade over the window that keeps the pointer from what lies under it, and a card in the middle.</summary>
+    public static (GameObject Root, Transform Card) Dialog(Transform parent, string name, Vector2 size)
+    {
+        var root = Fill(parent, name);
+        Backdrop(root.Transform, "Shade", UiPalette.Shade);
+        var card = Panel(root.Transform, "Card", Center, Vector2.Zero, size, UiPalette.Panel, 24f);
+        return (root, card.Transform);
+    }
+
+    /// <summary>The picture of an icon button made by <see cref="Button"/>.</summary>
+    public static Image IconOf(Button button) => button.Transform.GetChild(0).GameObject.GetComponent<Image>()!;
+
     public static Label Label(Transform parent, string name, string text, Vector2 anchor, Vector2 position, Vector2 size,
         int fontSize = 24, Color? color = null, TextAnchor alignment = TextAnchor.MiddleCenter, bool bold = false, bool outline = true)
     {

@@ -14,8 +14,9 @@ public sealed partial class RaylibRenderer
     {
         if (_softDot.Id == 0)
         {
-            // A round puff that fades to nothing at its edge, so quads never show their corners.
-            var image = RaylibApi.GenImageGradientRadial(64, 64, 0f, Raylib_cs.Color.White, Raylib_cs.Color.Blank);
+            // A round puff that fades to nothing at its edge, so quads never show their corners. White all through:
+            // fading towards black as well would darken every puff's rim.
+            var image = RaylibApi.GenImageGradientRadial(64, 64, 0f, Raylib_cs.Color.White, new Raylib_cs.Color(255, 255, 255, 0));
             _softDot = RaylibApi.LoadTextureFromImage(image);
             RaylibApi.UnloadImage(image);
             RaylibApi.SetTextureFilter(_softDot, TextureFilter.Bilinear);

@@ -38,15 +38,16 @@ public sealed class UiRenderer : IScreenOverlay, IDisposable
     {
         _fonts ??= new UiFonts();
         _sprites ??= new SpriteTextures();
-        var screen = new Vector2(screenWidth, screenHeight);
-        if (engine.Input.ScreenSize != screen)
+        if (engine.InputSource is null)
         {
-            // Input maps the pointer into the canvas with the same size from the next frame on.
-            engine.Input.ScreenSize = screen;
+            // Nothing reports the window's size otherwise; the canvas follows the drawn size from here on.
+            engine.Input.ScreenSize = new Vector2(screenWidth, screenHeight);
         }
         var ui = engine.Ui;
         ui.Layout();
-        _scale = ui.ScaleFactor;
+        // The canvas is laid out for the window size input reports; drawing fills the pixels actually drawn
+        // (more of them than window units on a high-density screen).
+        _scale = ui.CanvasSize.X > 0f ? screenWidth / ui.CanvasSize.X : ui.ScaleFactor;
         var nodes = ui.Nodes;
         // Textures are made before drawing starts: making one switches render targets and would lose a scissor.
         for (var i = 0; i < nodes.Length; i++)

@@ -1,5 +1,7 @@
 using System.Buffers.Binary;
+using System.Globalization;
 using Sideways.Content.Demo;
+using Sideways.Content.Scenes;
 
 namespace Sideways.EndToEnd.Tests.Headless;
 
@@ -11,7 +13,7 @@ public sealed class AudioOutRunTests
         using var temp = new TempFolder();
         var wav = temp["heard.wav"];
 
-        var exit = GameProcess.Run("--headless", "--frames", "120", "--data-dir", temp["data"], "--audio-out", wav);
+        var exit = GameProcess.Run("--headless", "--scene", SceneCatalog.Demo.ToString(CultureInfo.InvariantCulture), "--frames", "120", "--data-dir", temp["data"], "--audio-out", wav);
 
         Assert.True(exit.Code == 0, $"exit {exit.Code}: {exit.Error}");
         var bytes = File.ReadAllBytes(wav);

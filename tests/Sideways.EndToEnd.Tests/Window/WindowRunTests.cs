@@ -1,4 +1,6 @@
+using System.Globalization;
 using System.Text.Json;
+using Sideways.Content.Scenes;
 using Sideways.Platform.Raylib.Window;
 
 namespace Sideways.EndToEnd.Tests.Window;
@@ -16,7 +18,8 @@ public sealed class WindowRunTests(XvfbDisplay display)
         var report = temp["report.json"];
 
         var exit = GameProcess.Run(s_timeout, display.Variables,
-            "--data-dir", temp["data"], "--frames", "120", "--screenshot", shot, "--screenshot-frame", "90", "--report", report);
+            "--data-dir", temp["data"], "--scene", SceneCatalog.Demo.ToString(CultureInfo.InvariantCulture),
+            "--frames", "120", "--screenshot", shot, "--screenshot-frame", "90", "--report", report);
 
         Assert.True(exit.Code == 0, $"exit {exit.Code}: {exit.Error}");
         var image = PngImage.Load(shot);

@@ -66,8 +66,8 @@ public sealed class XvfbDisplay : IDisposable
     }
 }
 
-/// <summary>Window tests share one display and run one at a time (software OpenGL takes every core).</summary>
-[CollectionDefinition(Name)]
+/// <summary>Window tests share one display and run apart from every other test: software OpenGL takes every core.</summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
 public sealed class WindowCollection : ICollectionFixture<XvfbDisplay>
 {
     public const string Name = "Window";

@@ -1,0 +1,26 @@
+using Sideways.Game.Menu;
+using Sideways.Platform.Objects;
+using Sideways.Platform.Ui;
+
+namespace Sideways.Content.Menu;
+
+/// <summary>Shows the stored quality level and touch layout on the settings panel's switches when the menu opens.</summary>
+public sealed class SettingsView : Behaviour
+{
+    /// <summary>One switch per quality level, level 1 first.</summary>
+    public List<Toggle> quality = [];
+    public Toggle buttonsLayout = null!;
+    public Toggle tiltLayout = null!;
+
+    protected override void OnCreate()
+    {
+        var store = Engine.Store;
+        var level = store.ReadInt(PreferenceKeys.QualitySettings);
+        // Not yet set means the menu is about to choose 4.
+        level = level == 0 ? 4 : Math.Clamp(level, 1, quality.Count);
+        quality[level - 1].SetIsOnWithoutNotify(true);
+        var tilt = store.ReadString(PreferenceKeys.ControlMode) == "Accel";
+        buttonsLayout.SetIsOnWithoutNotify(!tilt);
+        tiltLayout.SetIsOnWithoutNotify(tilt);
+    }
+}
