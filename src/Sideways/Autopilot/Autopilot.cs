@@ -1,5 +1,6 @@
 using System.Numerics;
 using Sideways.Game.Race;
+using Sideways.Platform.Ads;
 using Sideways.Platform.Input;
 using Sideways.Platform.Loop;
 using Sideways.Platform.Objects;
@@ -41,6 +42,12 @@ internal sealed class Autopilot(Engine engine) : IInputSource
         if (race.gameFinished)
         {
             Release(input);
+            if (AdScreen.IsCovered(engine))
+            {
+                // An ad the player asked for (the reward video) plays out before the results count down again.
+                _finishedFor = 0f;
+                return;
+            }
             _finishedFor += engine.Time.UnscaledDeltaTime;
             if (_finishedFor >= ResultsSeconds && !_leftRace)
             {

@@ -97,16 +97,16 @@ public sealed class VideoAdServiceTests
     }
 
     [Theory]
-    [InlineData("")]
-    [InlineData("game-1")]
-    public void AGameIdThatIsNotDigits_LoadsNothing_AndSaysSo(string gameId)
+    [InlineData("", LogLevel.Information, "no game id")]
+    [InlineData("game-1", LogLevel.Error, "'game-1' is not a game id")]
+    public void WithoutAGameIdOfDigits_NothingLoads_AndTheLogSaysSo(string gameId, LogLevel level, string line)
     {
         using var ads = new AdsFixture();
         ads.Video.Initialize(gameId, testMode: false);
         ads.RunPastLoad();
 
         Assert.False(ads.Video.IsReady("video"));
-        Assert.Contains(ads.Log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("not a game id", StringComparison.Ordinal));
+        Assert.Contains(ads.Log.Entries, e => e.Level == level && e.Message.Contains(line, StringComparison.Ordinal));
     }
 
     [Theory]
