@@ -48,7 +48,7 @@ public sealed partial class MainMenu
         var price = levelprice[levelindex];
         if (gameScore < price)
         {
-            menuPanels.EnoughMoney.SetActive(true);
+            RefusePurchase(price);
             return;
         }
         Pay(price);

@@ -127,6 +127,7 @@ public sealed partial class MainMenu : Behaviour
         ApplyCustomizeRule();
         BeginTracks();
         ApplySoundDefaults();
+        Log.Info($"menu open with {gameScore} coins");
     }
 
     protected override void OnFrame()
