@@ -70,6 +70,7 @@ public sealed partial class MainMenu
         {
             return;
         }
+        Log.Info($"starting track {currentLevelNumber} (scene {currentLevelNumber + 1})");
         isLoading = true;
         StartSequence(LoadLevelGame(1.5f));
         startingGame = true;

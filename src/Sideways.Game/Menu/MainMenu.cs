@@ -151,6 +151,7 @@ public sealed partial class MainMenu : Behaviour
     public void CurrentPanel(int panel)
     {
         activePanel = (Panels)panel;
+        Log.Info($"menu panel: {activePanel}");
         var stored = StoredVehicle();
         if (currentVehicleNumber != stored)
         {
