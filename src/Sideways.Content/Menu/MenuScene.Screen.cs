@@ -79,8 +79,8 @@ public static partial class MenuScene
         Button(p, "GarageBack", "BACK", TopLeft, new Vector2(48f, 108f), new Vector2(170f, 52f), () => menu.CurrentPanel((int)Panels.MainMenu), UiPalette.Panel, 24);
         panel.AddComponent<UiBackAction>().OnBack.AddListener(() => menu.CurrentPanel((int)Panels.MainMenu));
 
-        menu.Prevbt = Button(p, "PrevCarButton", "", Left, new Vector2(40f, -20f), new Vector2(88f, 88f), menu.PreviousVehicle, UiPalette.Panel, icon: Sprites.ArrowLeft);
-        menu.bt = Button(p, "NextCarButton", "", Right, new Vector2(-40f, -20f), new Vector2(88f, 88f), menu.NextVehicle, UiPalette.Panel, icon: Sprites.ArrowRight);
+        menu.Prevbt = Button(p, "PrevCarButton", "", Left, new Vector2(40f, -110f), new Vector2(88f, 88f), menu.PreviousVehicle, UiPalette.Panel, icon: Sprites.ArrowLeft);
+        menu.bt = Button(p, "NextCarButton", "", Right, new Vector2(-40f, -110f), new Vector2(88f, 88f), menu.NextVehicle, UiPalette.Panel, icon: Sprites.ArrowRight);
 
         var card = Panel(p, "CarCard", BottomLeft, new Vector2(40f, -30f), new Vector2(540f, 236f), UiPalette.Panel, 22f);
         card.RaycastTarget = false;
@@ -207,8 +207,8 @@ public static partial class MenuScene
         shade.RaycastTarget = false;
         setting.lockImage = UiFactory.Image(l, "LockIcon", Center, new Vector2(0f, -26f), new Vector2(76f, 76f), UiPalette.Text, Sprites.Lock);
         setting.lockImage.RaycastTarget = false;
-        UiFactory.Image(l, "PriceCoin", Center, new Vector2(-52f, 44f), new Vector2(30f, 30f), UiPalette.Gold, Sprites.Coin).RaycastTarget = false;
-        Label(l, "Price", track.Price.ToString(CultureInfo.InvariantCulture), Center, new Vector2(14f, 44f), new Vector2(120f, 36f), 30, UiPalette.Gold, TextAnchor.MiddleLeft, bold: true);
+        UiFactory.Image(l, "PriceCoin", Center, new Vector2(-50f, 44f), new Vector2(30f, 30f), UiPalette.Gold, Sprites.Coin).RaycastTarget = false;
+        Label(l, "Price", track.Price.ToString(CultureInfo.InvariantCulture), Center, new Vector2(34f, 44f), new Vector2(120f, 36f), 30, UiPalette.Gold, TextAnchor.MiddleLeft, bold: true);
         return setting;
     }
 
@@ -284,23 +284,23 @@ public static partial class MenuScene
         vibrate.OnValueChanged.AddListener(_ => menu.DisableVibration(vibrate));
         gui.vibrateToggle = vibrate;
 
-        Heading(card, "STEERING SENSITIVITY", 40f, 240f);
-        var sensitivity = Slider(card, "Sensitivity", TopLeft, new Vector2(40f, 282f), new Vector2(404f, 24f), 0.3f, 2f, 1f);
+        Heading(card, "STEERING SENSITIVITY", 40f, 236f);
+        var sensitivity = Slider(card, "Sensitivity", TopLeft, new Vector2(40f, 272f), new Vector2(404f, 24f), 0.3f, 2f, 1f);
         sensitivity.OnValueChanged.AddListener(_ => menu.EditSensitivity());
         gui.sensitivity = sensitivity;
 
-        Heading(card, "TOUCH CONTROLS", 40f, 334f);
+        Heading(card, "TOUCH CONTROLS", 40f, 318f);
         var layouts = card.GameObject.AddComponent<ToggleGroup>();
-        var buttons = Toggle(card, "LayoutButtons", "Buttons", TopLeft, new Vector2(40f, 368f), new Vector2(196f, 54f), false, null);
+        var buttons = Toggle(card, "LayoutButtons", "Buttons", TopLeft, new Vector2(40f, 350f), new Vector2(196f, 54f), false, null);
         buttons.Group = layouts;
         buttons.OnValueChanged.AddListener(_ => menu.ControlModeButtons(buttons));
-        var tilt = Toggle(card, "LayoutTilt", "Tilt", TopLeft, new Vector2(248f, 368f), new Vector2(196f, 54f), false, null);
+        var tilt = Toggle(card, "LayoutTilt", "Tilt", TopLeft, new Vector2(248f, 350f), new Vector2(196f, 54f), false, null);
         tilt.Group = layouts;
         tilt.OnValueChanged.AddListener(_ => menu.ControlModeAccel(tilt));
         view.buttonsLayout = buttons;
         view.tiltLayout = tilt;
 
-        Heading(card, "STEERING", 40f, 444f);
+        Heading(card, "ON-SCREEN STEERING", 40f, 418f);
         var chooser = panel.AddComponent<ControlSchemeChooser>();
         gui.ButtonMode = SchemeButton(card, "SchemeButtons", "BUTTONS", Sprites.Buttons, 40f, () => chooser.ChangeController(0));
         gui.AccelMode = SchemeButton(card, "SchemeWheel", "WHEEL", Sprites.Steering, 248f, () => chooser.ChangeController(2));
@@ -323,16 +323,16 @@ public static partial class MenuScene
             view.quality.Add(toggle);
         }
 
-        Heading(card, "PROGRESS", 500f, 334f);
+        Heading(card, "PROGRESS", 500f, 318f);
         var confirm = EraseConfirm(menu, panel.Transform);
-        Button(card, "EraseButton", "ERASE PROGRESS", TopLeft, new Vector2(500f, 368f), new Vector2(418f, 58f), () => confirm.SetActive(true), UiPalette.Bad, 26);
+        Button(card, "EraseButton", "ERASE PROGRESS", TopLeft, new Vector2(500f, 350f), new Vector2(418f, 58f), () => confirm.SetActive(true), UiPalette.Bad, 26);
 
         void Done()
         {
             menu.SettingActive(false);
             menu.CurrentPanel((int)Panels.MainMenu);
         }
-        Button(card, "SettingsDone", "DONE", Bottom, new Vector2(0f, -26f), new Vector2(300f, 66f), Done, UiPalette.AccentDark, 32);
+        Button(card, "SettingsDone", "DONE", Bottom, new Vector2(0f, -22f), new Vector2(300f, 60f), Done, UiPalette.AccentDark, 32);
         panel.AddComponent<UiBackAction>().OnBack.AddListener(Done);
         panel.SetActive(false);
         return panel;
@@ -344,7 +344,7 @@ public static partial class MenuScene
     /// <summary>A control-scheme button: an icon that is white while the scheme is chosen and grey otherwise.</summary>
     private static Button SchemeButton(Transform card, string name, string caption, Sprite icon, float x, Action onClick)
     {
-        var button = Button(card, name, "", TopLeft, new Vector2(x, 478f), new Vector2(196f, 70f), onClick);
+        var button = Button(card, name, "", TopLeft, new Vector2(x, 450f), new Vector2(196f, 70f), onClick);
         var picture = UiFactory.Image(button.Transform, "Icon", Left, new Vector2(14f, 0f), new Vector2(48f, 48f), Unselected, icon);
         picture.RaycastTarget = false;
         Label(button.Transform, "Caption", caption, Left, new Vector2(72f, 0f), new Vector2(116f, 50f), 22, bold: true).RaycastTarget = false;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Sideways.Content.Ads;
 using Sideways.Content.Cars;
 using Sideways.Content.Meshes;
 using Sideways.Content.Sounds;
@@ -53,6 +54,8 @@ public static partial class MenuScene
         Cars(menu, table);
         scene.ReportProgress(0.6f);
         Screen(menu);
+        // The first scene of a run: its advertising managers are the ones that stay for the whole run.
+        AdsSetup.AddManagers(scene);
         scene.ReportProgress(1f);
     }
 

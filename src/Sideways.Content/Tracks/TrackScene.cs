@@ -1,4 +1,5 @@
 using System.Numerics;
+using Sideways.Content.Ads;
 using Sideways.Content.Cars;
 using Sideways.Content.Hud;
 using Sideways.Content.Meshes;
@@ -76,6 +77,7 @@ public static class TrackScene
         camera.AddComponent<VehicleCamera>().lineOfSightMask = 1 << Layers.Default;
         // After the set-up in the scene, so the car exists when it hands it to the camera.
         new GameObject("ChaseTargetLink").AddComponent<ChaseTargetLink>();
+        AdsSetup.AddManagers(scene);
         scene.ReportProgress(1f);
     }
 

@@ -52,7 +52,7 @@ public sealed partial class MainMenu
         var car = vehicleSetting[currentVehicleNumber];
         if (gameScore < car.price || car.Bought)
         {
-            menuPanels.EnoughMoney.SetActive(true);
+            RefusePurchase(car.price);
             return;
         }
         Store.WriteInt(PreferenceKeys.BoughtVehicle(currentVehicleNumber), 1);
@@ -195,6 +195,12 @@ public sealed partial class MainMenu
             menuGUI.buyNewVehicle.SetActive(true);
             menuGUI.VehiclePrice.Text = _costTexts[n];
         }
+    }
+
+    private void RefusePurchase(int price)
+    {
+        Log.Info($"purchase refused: {gameScore} coins for a price of {price}");
+        menuPanels.EnoughMoney.SetActive(true);
     }
 
     /// <summary>Takes <paramref name="price"/> off the balance, never leaving less than one coin, and keeps it.</summary>

@@ -48,7 +48,7 @@ public sealed partial class MainMenu
         var price = levelprice[levelindex];
         if (gameScore < price)
         {
-            menuPanels.EnoughMoney.SetActive(true);
+            RefusePurchase(price);
             return;
         }
         Pay(price);
@@ -70,6 +70,7 @@ public sealed partial class MainMenu
         {
             return;
         }
+        Log.Info($"starting track {currentLevelNumber} (scene {currentLevelNumber + 1})");
         isLoading = true;
         StartSequence(LoadLevelGame(1.5f));
         startingGame = true;

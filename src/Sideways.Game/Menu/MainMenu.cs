@@ -127,6 +127,7 @@ public sealed partial class MainMenu : Behaviour
         ApplyCustomizeRule();
         BeginTracks();
         ApplySoundDefaults();
+        Log.Info($"menu open with {gameScore} coins");
     }
 
     protected override void OnFrame()
@@ -150,6 +151,7 @@ public sealed partial class MainMenu : Behaviour
     public void CurrentPanel(int panel)
     {
         activePanel = (Panels)panel;
+        Log.Info($"menu panel: {activePanel}");
         var stored = StoredVehicle();
         if (currentVehicleNumber != stored)
         {

@@ -44,6 +44,8 @@ internal sealed class SpriteTextures : IDisposable
         var texture = target.Texture;
         RaylibApi.GenTextureMipmaps(ref texture);
         RaylibApi.SetTextureFilter(texture, TextureFilter.Trilinear);
+        // Filtering must not wrap one edge of a picture into the other.
+        RaylibApi.SetTextureWrap(texture, TextureWrap.Clamp);
         _targets.Add(target);
         return new SpriteTexture(texture, FlipY: true, this);
     }
@@ -74,6 +76,7 @@ internal sealed class SpriteTextures : IDisposable
                 texture = RaylibApi.LoadTextureFromImage(image);
             }
             RaylibApi.SetTextureFilter(texture, TextureFilter.Bilinear);
+            RaylibApi.SetTextureWrap(texture, TextureWrap.Clamp);
         }
         _bitmaps.Add(texture);
         var result = new SpriteTexture(texture, FlipY: false, this);

@@ -1,6 +1,6 @@
 namespace Sideways.Platform.Ads;
 
-/// <summary>A banner's size in the network's density-independent pixels; drawn at 1.5 reference pixels each.</summary>
+/// <summary>A banner's size in the network's density-independent pixels; drawn at 1.25 reference pixels each.</summary>
 public readonly record struct AdSize(int Width, int Height)
 {
     /// <summary>The standard banner.</summary>

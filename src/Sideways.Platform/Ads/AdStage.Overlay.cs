@@ -9,8 +9,8 @@ internal sealed partial class AdStage
     /// <summary>Above every canvas of the game.</summary>
     public const int SortOrder = 1000;
 
-    /// <summary>Reference pixels per banner pixel.</summary>
-    public const float BannerScale = 1.5f;
+    /// <summary>Reference pixels per banner pixel: three standard banners fit side by side across the reference width.</summary>
+    public const float BannerScale = 1.25f;
 
     private static readonly Color s_navy = new(0.05f, 0.07f, 0.13f, 1f);
     private static readonly Color s_card = new(0.09f, 0.12f, 0.2f, 1f);
@@ -22,6 +22,7 @@ internal sealed partial class AdStage
     private static readonly string[] s_seconds = ["0", "1", "2", "3", "4", "5"];
 
     private Transform _overlay = null!;
+    private Transform _banners = null!;
     private GameObject _card = null!;
     private GameObject _video = null!;
     private Label _cardTestMark = null!;
@@ -42,11 +43,11 @@ internal sealed partial class AdStage
             _ => new Vector2(1f, 1f),
         };
         var pixels = new Vector2(size.Width, size.Height) * BannerScale;
-        var strip = Panel(_overlay, "Banner" + position, anchor, Vector2.Zero, pixels, s_navy, 6f);
+        var strip = Panel(_banners, "Banner" + position, anchor, Vector2.Zero, pixels, s_navy, 6f);
         var s = strip.Transform;
         Panel(s, "Stripe", new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(10f, pixels.Y), s_orange, 0f).RaycastTarget = false;
-        Text(s, "Title", "SIDEWAYS", new Vector2(0f, 0.5f), new Vector2(24f, 0f), new Vector2(170f, pixels.Y), 28, s_gold, TextAnchor.MiddleLeft);
-        Text(s, "Pitch", "Drift for coins, buy new cars!", new Vector2(1f, 0.5f), new Vector2(-14f, 4f), new Vector2(270f, pixels.Y), 17, Color.White, TextAnchor.MiddleRight);
+        Text(s, "Title", "SIDEWAYS", new Vector2(0f, 0.5f), new Vector2(22f, 0f), new Vector2(150f, pixels.Y), 28, s_gold, TextAnchor.MiddleLeft);
+        Text(s, "Pitch", "Drift. Earn. Upgrade.", new Vector2(1f, 0.5f), new Vector2(-14f, 4f), new Vector2(210f, pixels.Y), 18, Color.White, TextAnchor.MiddleRight);
         Text(s, "TestMark", testAd ? "Test ad" : "Ad", new Vector2(1f, 0f), new Vector2(-8f, 3f), new Vector2(80f, 16f), 12, s_dim, TextAnchor.UpperRight);
         strip.GameObject.SetActive(false);
         return strip.GameObject;
@@ -58,6 +59,10 @@ internal sealed partial class AdStage
         o.AddComponent<RectTransform>().Stretch();
         o.AddComponent<Canvas>().SortOrder = SortOrder;
         _overlay = o.Transform;
+        // Banners first, so that a full-screen ad covers them.
+        var banners = new GameObject("Banners", _overlay);
+        banners.AddComponent<RectTransform>().Stretch();
+        _banners = banners.Transform;
         BuildCard();
         BuildVideo();
     }

@@ -49,7 +49,7 @@ internal sealed partial class AdStage : Behaviour
     /// <summary>The engine's stage, made on first use. Call on the engine's own thread, outside scene builders.</summary>
     public static AdStage Of(Engine engine)
     {
-        if (s_stages.TryGetValue(engine, out var stage) && stage.Exists())
+        if (Find(engine) is { } stage)
         {
             return stage;
         }
@@ -63,6 +63,9 @@ internal sealed partial class AdStage : Behaviour
         s_stages.AddOrUpdate(engine, stage);
         return stage;
     }
+
+    /// <summary>The engine's stage if the networks have been used, else null.</summary>
+    public static AdStage? Find(Engine engine) => s_stages.TryGetValue(engine, out var stage) && stage.Exists() ? stage : null;
 
     protected internal override void OnCreate()
     {

@@ -6,8 +6,8 @@ namespace Sideways.Platform.Ads;
 /// <summary>
 /// Stand-in for a video ad service: the placements of the deployment (<see cref="AdSettings.PlacementsKey"/>) each
 /// load one five-second house-ad video after initialisation, and again after every show. A show with options
-/// reports once, on the main thread, whether the video failed, was skipped or played to the end. A game id must
-/// be digits; with any other nothing loads.
+/// reports once, on the main thread, whether the video failed, was skipped or played to the end. A game id is
+/// digits; without one, or with any other, nothing loads.
 /// </summary>
 public sealed class VideoAdService
 {
@@ -45,6 +45,12 @@ public sealed class VideoAdService
         IsInitialized = true;
         GameId = gameId;
         TestMode = testMode;
+        if (gameId.Length == 0)
+        {
+            // A run without deployment settings (tests, a bare build) simply has no videos.
+            _log.Info("video ads: no game id: no videos will load");
+            return;
+        }
         if (!IsGameId(gameId))
         {
             _log.Error($"video ads: '{gameId}' is not a game id (digits): no videos will load");
@@ -85,10 +91,6 @@ public sealed class VideoAdService
 
     private static bool IsGameId(string id)
     {
-        if (id.Length == 0)
-        {
-            return false;
-        }
         foreach (var c in id)
         {
             if (!char.IsAsciiDigit(c))

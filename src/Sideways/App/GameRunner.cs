@@ -19,6 +19,7 @@ internal static class GameRunner
             return Refuse("--screenshot needs the window; leave out --headless.");
         }
 
+        using var stopSignals = new StopSignals();
         GameSession session;
         try
         {
@@ -30,8 +31,8 @@ internal static class GameRunner
         }
 
         using (session)
-        using (new StopSignals(session.Engine, session.Log))
         {
+            stopSignals.Attach(session.Engine, session.Log);
             var clock = Stopwatch.StartNew();
             var code = settings.Headless ? RunHeadless(session) : RunWindowed(session);
             var wallSeconds = clock.Elapsed.TotalSeconds;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Sideways.Game.Race;
+using Sideways.Platform.Ads;
 using Sideways.Platform.Input;
 using Sideways.Platform.Loop;
 using Sideways.Platform.Objects;
@@ -9,7 +10,8 @@ namespace Sideways.Autopilot;
 /// <summary>
 /// A built-in player: it drives through the same controls a person uses — the gamepad stick for steering and
 /// throttle, the space bar for the handbrake, the M key to leave the results — so everything the game does with
-/// input runs as in a real game. It plays one race, returns to the menu and then idles.
+/// input runs as in a real game. From the menu it clicks its way to the track list and starts a race (see
+/// <see cref="MenuPilot"/>), plays that race, returns to the menu and then idles.
 /// </summary>
 internal sealed class Autopilot(Engine engine) : IInputSource
 {
@@ -17,6 +19,7 @@ internal sealed class Autopilot(Engine engine) : IInputSource
     private const float ResultsSeconds = 3f;
 
     private readonly RacePilot _race = new();
+    private readonly MenuPilot _menu = new(engine);
     private GameUI? _raceSeen;
     private float _finishedFor;
     private bool _leftRace;
@@ -29,7 +32,7 @@ internal sealed class Autopilot(Engine engine) : IInputSource
         var race = GameUI.manage;
         if (!race.Exists() || race.GameObject.Scene != engine.Scenes.ActiveScene)
         {
-            // The menu part (picking a track and starting the race) goes here.
+            _menu.Update(input, _leftRace);
             return;
         }
         if (race != _raceSeen)
@@ -41,6 +44,12 @@ internal sealed class Autopilot(Engine engine) : IInputSource
         if (race.gameFinished)
         {
             Release(input);
+            if (AdScreen.IsCovered(engine))
+            {
+                // An ad the player asked for (the reward video) plays out before the results count down again.
+                _finishedFor = 0f;
+                return;
+            }
             _finishedFor += engine.Time.UnscaledDeltaTime;
             if (_finishedFor >= ResultsSeconds && !_leftRace)
             {

@@ -38,13 +38,13 @@ public sealed class UiClickTests(XvfbDisplay display)
             Thread.Sleep(250);
             Mouse(xdotool!, display.Display, "mouseup", "1");
             Thread.Sleep(750);
-            clicked = Count(log, DemoButtonLog.ClickedLine) > 0;
+            clicked = LogFile.Count(log, DemoButtonLog.ClickedLine) > 0;
         }
         var exit = game.WaitForExit(TimeSpan.FromMinutes(3));
 
         Assert.True(exit.Code == 0, $"exit {exit.Code}: {exit.Error}");
         Assert.True(clicked, "the button's click handler never ran");
-        Assert.InRange(Count(log, DemoButtonLog.ClickedLine), 1, 8);
+        Assert.InRange(LogFile.Count(log, DemoButtonLog.ClickedLine), 1, 8);
         Assert.True(File.Exists(shot), "no screenshot was written");
         // The button is drawn where it was clicked: a blue face (tinted as hovered) beside its caption.
         var image = PngImage.Load(shot);
@@ -57,24 +57,5 @@ public sealed class UiClickTests(XvfbDisplay display)
     {
         var (code, output) = Tool.Run(xdotool, display, TimeSpan.FromSeconds(10), args);
         Assert.True(code == 0, $"xdotool {string.Join(' ', args)} failed: {output}");
-    }
-
-    private static int Count(string path, string line)
-    {
-        if (!File.Exists(path))
-        {
-            return 0;
-        }
-        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
-        using var reader = new StreamReader(stream);
-        var count = 0;
-        while (reader.ReadLine() is { } l)
-        {
-            if (l.Contains(line, StringComparison.Ordinal))
-            {
-                count++;
-            }
-        }
-        return count;
     }
 }

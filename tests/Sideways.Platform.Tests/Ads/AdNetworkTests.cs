@@ -51,7 +51,7 @@ public sealed class AdNetworkTests
             {
                 Assert.Equal(1280f, node.Rect.Right, 2);
                 Assert.Equal(0f, node.Rect.Y, 2);
-                Assert.Equal(AdSize.Banner.Width * 1.5f, node.Rect.Width, 2);
+                Assert.Equal(AdSize.Banner.Width * AdStage.BannerScale, node.Rect.Width, 2);
             }
         }
     }
@@ -83,6 +83,8 @@ public sealed class AdNetworkTests
         game.AddComponent<RectTransform>().Stretch();
         game.AddComponent<Canvas>().SortOrder = 10;
         var network = ads.InitializedNetwork();
+        var banner = network.CreateBanner(TestAdIds.Banner, AdSize.Banner, AdPosition.TopRight);
+        banner.LoadAd(network.BuildRequest());
         var interstitial = network.CreateInterstitial(TestAdIds.Interstitial);
         var events = new List<string>();
         interstitial.OnAdOpening += (_, _) => events.Add("opening");
@@ -96,6 +98,9 @@ public sealed class AdNetworkTests
         Assert.Equal(["opening"], events);
         Assert.True(ads.Shows("Interstitial"));
         Assert.Same(ads.Engine.Ui.Canvases[^1].GameObject, ads.Engine.Scenes.PersistentScene.Find("AdStage"));
+        // The card covers the banners, close button included (it sits where the top-right banner does).
+        Assert.True(ads.Shows("BannerTopRight"));
+        Assert.True(DrawIndex(ads, "BannerTopRight") < DrawIndex(ads, "CloseAd"));
         Assert.False(interstitial.IsLoaded());
 
         ads.Host.Run(120);
@@ -105,6 +110,19 @@ public sealed class AdNetworkTests
         Assert.False(ads.Shows("Interstitial"));
         interstitial.Show();
         Assert.Equal(2, events.Count);
+    }
+
+    private static int DrawIndex(AdsFixture ads, string name)
+    {
+        var nodes = ads.Engine.Ui.Nodes;
+        for (var i = 0; i < nodes.Length; i++)
+        {
+            if (nodes[i].Object.Name == name)
+            {
+                return i;
+            }
+        }
+        return -1;
     }
 
     [Theory]

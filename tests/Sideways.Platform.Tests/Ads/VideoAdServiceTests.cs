@@ -76,6 +76,28 @@ public sealed class VideoAdServiceTests
     }
 
     [Fact]
+    public void FramesWhileAVideoPlaysOverShownBanners_AllocateNothing()
+    {
+        using var ads = new AdsFixture();
+        var network = ads.InitializedNetwork();
+        foreach (var position in Enum.GetValues<AdPosition>())
+        {
+            network.CreateBanner(TestAdIds.Banner, AdSize.Banner, position).LoadAd(network.BuildRequest());
+        }
+        ads.Video.Initialize(GameId, testMode: true);
+        ads.RunPastLoad();
+        ads.Video.Show("video");
+        ads.Host.Run(30);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        ads.Host.Run(200);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(ads.Shows("Video"));
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
     public void AShowThatCannotPlay_FailsAtOnce_AndLeavesTheVideoOnScreenAlone()
     {
         using var ads = new AdsFixture();
@@ -97,16 +119,16 @@ public sealed class VideoAdServiceTests
     }
 
     [Theory]
-    [InlineData("")]
-    [InlineData("game-1")]
-    public void AGameIdThatIsNotDigits_LoadsNothing_AndSaysSo(string gameId)
+    [InlineData("", LogLevel.Information, "no game id")]
+    [InlineData("game-1", LogLevel.Error, "'game-1' is not a game id")]
+    public void WithoutAGameIdOfDigits_NothingLoads_AndTheLogSaysSo(string gameId, LogLevel level, string line)
     {
         using var ads = new AdsFixture();
         ads.Video.Initialize(gameId, testMode: false);
         ads.RunPastLoad();
 
         Assert.False(ads.Video.IsReady("video"));
-        Assert.Contains(ads.Log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("not a game id", StringComparison.Ordinal));
+        Assert.Contains(ads.Log.Entries, e => e.Level == level && e.Message.Contains(line, StringComparison.Ordinal));
     }
 
     [Theory]

@@ -64,6 +64,11 @@ public sealed class RaycastTests
         Assert.True(world.Raycast(new Vector3(0.3f, 1f, 0.2f), -Vector3.UnitY, out var past, 10f, ignore: car));
         Assert.Equal("Floor", past.Collider.GameObject.Name);
         Assert.Equal(1f, past.Distance, 3);
+        // Warm up first: the JIT's tiering allocates on the calling thread while it recompiles hot methods.
+        for (var i = 0; i < 2000; i++)
+        {
+            world.Raycast(new Vector3(0.3f + i * 0.0001f, 1f, 0.2f), -Vector3.UnitY, out _, 10f, ignore: car);
+        }
         var before = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < 1000; i++)
         {
