@@ -12,14 +12,19 @@ public sealed class BuyTrackOffer : Behaviour
     public MainMenu menu = null!;
     public Label message = null!;
 
-    protected override void OnShown()
+    private int _named = -1;
+
+    // The menu shows the offer before it records which track is on offer, so the text follows the record.
+    protected override void OnFrame()
     {
         var track = menu.levelindex;
-        if (track >= 0 && track < TrackCatalogue.Tracks.Count)
+        if (track == _named || track < 0 || track >= TrackCatalogue.Tracks.Count)
         {
-            var t = TrackCatalogue.Tracks[track];
-            message.Text = string.Create(CultureInfo.InvariantCulture, $"Unlock {t.Name} for {t.Price} coins?");
+            return;
         }
+        _named = track;
+        var t = TrackCatalogue.Tracks[track];
+        message.Text = string.Create(CultureInfo.InvariantCulture, $"Unlock {t.Name} for {t.Price} coins?");
     }
 
     public void Buy()

@@ -69,7 +69,7 @@ public static class UiFactory
     {
         var root = Fill(parent, name);
         Backdrop(root.Transform, "Shade", UiPalette.Shade);
-        var card = Panel(root.Transform, "Card", Center, Vector2.Zero, size, UiPalette.Panel, 24f);
+        var card = Panel(root.Transform, "Card", Center, Vector2.Zero, size, UiPalette.Card, 24f);
         return (root, card.Transform);
     }
 

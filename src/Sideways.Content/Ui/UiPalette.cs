@@ -6,6 +6,8 @@ namespace Sideways.Content.Ui;
 public static class UiPalette
 {
     public static readonly Color Panel = new(0.06f, 0.07f, 0.10f, 0.78f);
+    /// <summary>The card of a dialog: nearly opaque, so what lies behind does not show through its text.</summary>
+    public static readonly Color Card = new(0.07f, 0.08f, 0.11f, 0.97f);
     public static readonly Color PanelLight = new(0.14f, 0.16f, 0.21f, 0.92f);
     public static readonly Color Accent = new(1f, 0.55f, 0.1f, 1f);
     public static readonly Color AccentDark = new(0.78f, 0.36f, 0.05f, 1f);

@@ -28,6 +28,7 @@ public sealed class TrackTests
     public void TrackNotOwned_IsOffered_AndBuyingIt_UnlocksItWithTheOfferLeftUp()
     {
         using var f = MenuFixture.Start(store => store.WriteInt("GameScore", 10000));
+        f.Menu.CurrentPanel(2);
 
         f.Menu.SelectLevelButton(2);
 
@@ -36,6 +37,11 @@ public sealed class TrackTests
         Assert.False(f.Store.Contains("lev"));
         Assert.Equal(White, ButtonColour(f, 0));
         Assert.Equal(0, f.Menu.currentLevelNumber);
+
+        f.Host.Step();
+        var labels = new List<Label>();
+        f.Menu.buytrack.GetComponentsInChildren(labels);
+        Assert.Contains(labels, l => l.Text == "Unlock Birch Hairpins for 3000 coins?");
 
         f.Menu.BuyTrack();
 

@@ -76,6 +76,28 @@ public sealed class VideoAdServiceTests
     }
 
     [Fact]
+    public void FramesWhileAVideoPlaysOverShownBanners_AllocateNothing()
+    {
+        using var ads = new AdsFixture();
+        var network = ads.InitializedNetwork();
+        foreach (var position in Enum.GetValues<AdPosition>())
+        {
+            network.CreateBanner(TestAdIds.Banner, AdSize.Banner, position).LoadAd(network.BuildRequest());
+        }
+        ads.Video.Initialize(GameId, testMode: true);
+        ads.RunPastLoad();
+        ads.Video.Show("video");
+        ads.Host.Run(30);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        ads.Host.Run(200);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(ads.Shows("Video"));
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
     public void AShowThatCannotPlay_FailsAtOnce_AndLeavesTheVideoOnScreenAlone()
     {
         using var ads = new AdsFixture();
