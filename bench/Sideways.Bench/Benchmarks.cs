@@ -1,5 +1,6 @@
 using Sideways.Bench.Audio;
 using Sideways.Bench.Engine;
+using Sideways.Bench.Menu;
 using Sideways.Bench.Physics;
 using Sideways.Bench.Race;
 using Sideways.Bench.Render;
@@ -19,6 +20,7 @@ internal static class Benchmarks
         new PhysicsBenchmark(),
         new VehicleBenchmark(),
         new RaceBenchmark(),
+        new MenuBenchmark(),
         new StoreBenchmark(),
         new UiBenchmark(),
         new RenderBenchmark(),

@@ -28,6 +28,7 @@ public static class RaceHud
         var root = canvas.Transform;
         var race = new GameObject("GameUI", root).AddComponent<GameUI>();
         new GameObject("WrongWaySign", root).AddComponent<WrongWaySign>();
+        new GameObject("RunClock", root).AddComponent<RunClock>();
         var sounds = new GameObject("PauseSoundToggles", root).AddComponent<PauseSoundToggles>();
 
         BuildSounds(race);
@@ -79,7 +80,7 @@ public static class RaceHud
 
         // Best record and warnings, top right.
         play.bestTime = Label(p, "BestTime", "Best: --", TopRight, new Vector2(-96f, 26f), new Vector2(320f, 34f), 26, alignment: TextAnchor.MiddleRight, bold: true);
-        play.currentTime = Label(p, "CurrentTime", "", TopRight, new Vector2(-96f, 60f), new Vector2(320f, 30f), 22, UiPalette.TextDim, TextAnchor.MiddleRight);
+        play.currentTime = Label(p, "CurrentTime", "Time: 00:00.0", TopRight, new Vector2(-96f, 60f), new Vector2(320f, 30f), 24, UiPalette.Text, TextAnchor.MiddleRight, bold: true);
         play.penaltyText = Label(p, "Penalty", "PENALTY", TopRight, new Vector2(-96f, 92f), new Vector2(320f, 30f), 22, alignment: TextAnchor.MiddleRight, bold: true);
         play.brakeWarning = UiFactory.Image(p, "BrakeWarning", TopRight, new Vector2(-100f, 128f), new Vector2(40f, 40f), Color.White, Sprites.Gear);
         play.brakeWarning.RaycastTarget = false;

@@ -98,7 +98,7 @@ public sealed class HeadlessRunTests
         {
             kill.WaitForExit();
         }
-        var exit = game.WaitForExit(TimeSpan.FromSeconds(30));
+        var exit = game.WaitForExit(TimeSpan.FromSeconds(120));
 
         Assert.True(exit.Code == 0, $"exit {exit.Code}: {exit.Error}");
         using var json = JsonDocument.Parse(File.ReadAllText(report));

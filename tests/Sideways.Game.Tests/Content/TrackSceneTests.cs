@@ -44,6 +44,9 @@ public sealed class TrackSceneTests
         var start = AIControl.manage.startPoint.Position;
         Assert.InRange(System.Numerics.Vector3.Distance(car.Transform.Position, start), 0f, 1f);
         Assert.True(car.Transform.Up.Y > 0.95f);
+        // The run clock counts from the start signal.
+        Assert.StartsWith("Time: 00:0", GameUI.manage.panels.gamePlay.currentTime.Text);
+        Assert.NotEqual("Time: 00:00.0", GameUI.manage.panels.gamePlay.currentTime.Text);
         Assert.Empty(sink.Entries);
         Assert.Equal(0, log.ExceptionCount);
     }
