@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using Sideways.Content.Scenes;
 using Sideways.Platform.Loop;
-using Sideways.Platform.Raylib.Window;
 
 namespace Sideways.Bench.Menu;
 
