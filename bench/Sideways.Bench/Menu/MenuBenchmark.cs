@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using Sideways.Content.Scenes;
 using Sideways.Platform.Loop;
-using Sideways.Platform.Raylib.Window;
 
 namespace Sideways.Bench.Menu;
 
@@ -49,43 +48,15 @@ internal sealed class MenuBenchmark : IBenchmark
         output.Metric("allocatedBytesPerFrame", bytes / (double)Frames);
     }
 
-    private static void MeasureLoads(BenchOutput output)
-    {
-        var times = new List<double>();
-        for (var i = 0; i < 5; i++)
-        {
-            using var engine = NewMenu();
-            var host = new HeadlessHost(engine);
-            var clock = Stopwatch.StartNew();
-            host.Step();
-            times.Add(clock.Elapsed.TotalMilliseconds);
-        }
-        times.Sort();
-        output.Metric("loadMillis", times[times.Count / 2]);
-    }
+    private static void MeasureLoads(BenchOutput output) =>
+        output.Metric("loadMillis", SceneTimings.MedianLoadMillis(static _ => NewMenu()));
 
     private static void MeasureRender(BenchOutput output)
     {
         using var engine = NewMenu();
-        engine.Quality.SetQualityLevel(3, applyExpensiveChanges: true);
-        engine.Time.TargetFrameRate = 0;
-        var frameMillis = new List<double>();
-        var clock = Stopwatch.StartNew();
-        var host = new WindowHost(engine, new WindowOptions
+        if (SceneTimings.RenderFps(engine, 600) is { } fps)
         {
-            MaxFrames = 600,
-            FrameFinished = () =>
-            {
-                frameMillis.Add(clock.Elapsed.TotalMilliseconds);
-                clock.Restart();
-            },
-        });
-        if (host.Run(Console.Error) != 0 || frameMillis.Count < 300)
-        {
-            return;
+            output.Metric("renderFps", fps);
         }
-        var steady = frameMillis.GetRange(frameMillis.Count / 2, frameMillis.Count / 2);
-        steady.Sort();
-        output.Metric("renderFps", 1000.0 / steady[steady.Count / 2]);
     }
 }

@@ -3,7 +3,6 @@ using Sideways.Content.Scenes;
 using Sideways.Game.Race;
 using Sideways.Platform.Loop;
 using Sideways.Platform.Objects;
-using Sideways.Platform.Raylib.Window;
 
 namespace Sideways.Bench.Race;
 
@@ -63,48 +62,22 @@ internal sealed class RaceBenchmark : IBenchmark
         output.Metric("allocatedBytesPerFrame", bytes / (double)Math.Max(1, frames));
     }
 
-    private static void MeasureLoads(BenchOutput output)
-    {
-        var times = new List<double>();
-        for (var i = 0; i < 5; i++)
+    private static void MeasureLoads(BenchOutput output) =>
+        output.Metric("loadMillis", SceneTimings.MedianLoadMillis(static i =>
         {
-            using var engine = new Sideways.Platform.Loop.Engine();
+            var engine = new Sideways.Platform.Loop.Engine();
             engine.Scenes.BackgroundLoads = false;
             SceneCatalog.Register(engine.Scenes);
             engine.Scenes.LoadScene(TrackScene + i % 4);
-            var host = new HeadlessHost(engine);
-            var clock = Stopwatch.StartNew();
-            host.Step();
-            times.Add(clock.Elapsed.TotalMilliseconds);
-        }
-        times.Sort();
-        output.Metric("loadMillis", times[times.Count / 2]);
-    }
+            return engine;
+        }));
 
     private static void MeasureRender(BenchOutput output)
     {
         using var engine = NewRace();
-        engine.Quality.SetQualityLevel(3, applyExpensiveChanges: true);
-        engine.Time.TargetFrameRate = 0;
-        engine.Time.VSyncCount = 0;
-        var frameMillis = new List<double>();
-        var clock = Stopwatch.StartNew();
-        var host = new WindowHost(engine, new WindowOptions
+        if (SceneTimings.RenderFps(engine, 900) is { } fps)
         {
-            MaxFrames = 900,
-            FrameFinished = () =>
-            {
-                frameMillis.Add(clock.Elapsed.TotalMilliseconds);
-                clock.Restart();
-            },
-        });
-        if (host.Run(Console.Error) != 0 || frameMillis.Count < 400)
-        {
-            return;
+            output.Metric("renderFps", fps);
         }
-        // The second half of the run: the race is on and the scene is warm.
-        var steady = frameMillis.GetRange(frameMillis.Count / 2, frameMillis.Count / 2);
-        steady.Sort();
-        output.Metric("renderFps", 1000.0 / steady[steady.Count / 2]);
     }
 }

@@ -15,6 +15,9 @@ public sealed class WindowHost(Engine engine, WindowOptions options)
 {
     public const string Title = "Sideways";
 
+    private int _windowedWidth;
+    private int _windowedHeight;
+
     public Engine Engine { get; } = engine;
 
     public WindowOptions Options { get; } = options;
@@ -139,14 +142,22 @@ public sealed class WindowHost(Engine engine, WindowOptions options)
         return exitCode;
     }
 
-    private static void ToggleFullscreen()
+    private void ToggleFullscreen()
     {
         if (!RaylibApi.IsWindowFullscreen())
         {
-            // Full screen at the monitor's own size, not the window's.
+            // Full screen at the monitor's own size, not the window's; the window's size comes back afterwards.
+            _windowedWidth = RaylibApi.GetScreenWidth();
+            _windowedHeight = RaylibApi.GetScreenHeight();
             var monitor = RaylibApi.GetCurrentMonitor();
             RaylibApi.SetWindowSize(RaylibApi.GetMonitorWidth(monitor), RaylibApi.GetMonitorHeight(monitor));
+            RaylibApi.ToggleFullscreen();
+            return;
         }
         RaylibApi.ToggleFullscreen();
+        if (_windowedWidth > 0)
+        {
+            RaylibApi.SetWindowSize(_windowedWidth, _windowedHeight);
+        }
     }
 }

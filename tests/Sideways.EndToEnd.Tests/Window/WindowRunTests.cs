@@ -56,6 +56,33 @@ public sealed class WindowRunTests(XvfbDisplay display)
         Assert.Equal(0, json.RootElement.GetProperty("exceptions").GetInt32());
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheWindowTakesTheAskedSize_OrTheWholeScreen(bool fullscreen)
+    {
+        using var temp = new TempFolder();
+        var shot = temp["size.png"];
+        var args = new List<string> { "--data-dir", temp["data"], "--size", "640x360", "--frames", "10", "--screenshot", shot };
+        if (fullscreen)
+        {
+            args.Add("--fullscreen");
+        }
+
+        var exit = GameProcess.Run(s_timeout, display.Variables, [.. args]);
+
+        Assert.True(exit.Code == 0, $"exit {exit.Code}: {exit.Error}");
+        var image = PngImage.Load(shot);
+        if (fullscreen)
+        {
+            Assert.True(image.Width > 640 && image.Height > 360, $"full screen gave {image.Width}x{image.Height}");
+        }
+        else
+        {
+            Assert.Equal((640, 360), (image.Width, image.Height));
+        }
+    }
+
     [Fact]
     public void SteadyFramesInAWindow_DrawWithoutGarbage()
     {
