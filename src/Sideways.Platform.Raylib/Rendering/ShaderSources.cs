@@ -151,8 +151,8 @@ internal static class ShaderSources
             vec3 diffuse = mix(ambientAt(n) + pointLights(vWorld, n), vec3(1.0), unlit);
             vec3 sun = sunColor * max(dot(n, -sunDirection), 0.0) * (1.0 - unlit);
             vec3 toEye = normalize(cameraPosition - vWorld);
-            float spec = pow(max(dot(n, normalize(toEye - sunDirection)), 0.0), 40.0) * 0.35 * (1.0 - unlit);
-            vec3 color = vColor.rgb * (diffuse + sun * shade) + sunColor * spec * shade + emission;
+            float specular = pow(max(dot(n, normalize(toEye - sunDirection)), 0.0), 40.0) * 0.35 * (1.0 - unlit);
+            vec3 color = vColor.rgb * (diffuse + sun * shade) + sunColor * specular * shade + emission;
             float fog = clamp((distance(vWorld, cameraPosition) - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0);
             finalColor = vec4(mix(color, fogColor, fog), vColor.a);
         #else
