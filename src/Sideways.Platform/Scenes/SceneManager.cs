@@ -146,6 +146,12 @@ public sealed class SceneManager
             if (pending.Failed)
             {
                 pending.Scene.Unload();
+                // Whoever waits on the load (a loading screen) would wait for ever: go back to the first scene.
+                if (pending.BuildIndex != 0)
+                {
+                    _engine.Log.Error($"scene {pending.BuildIndex} could not be built: loading scene 0 instead");
+                    _pendingIndex = 0;
+                }
                 return false;
             }
             Activate(pending.Scene);

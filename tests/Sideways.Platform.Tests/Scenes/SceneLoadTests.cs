@@ -263,6 +263,28 @@ public sealed class SceneLoadTests
         Assert.Equal(1, engine.Log.ExceptionCount);
     }
 
+    [Fact]
+    public void BackgroundLoadThatFails_FallsBackToTheFirstScene_SoNothingWaitsForEver()
+    {
+        using var engine = new Engine();
+        var host = new HeadlessHost(engine);
+        engine.Scenes.BackgroundLoads = false;
+        engine.Scenes.Add("menu", _ => new GameObject("menu"));
+        engine.Scenes.Add("broken", _ => throw new InvalidOperationException("bad scene"));
+        engine.Scenes.Add("track", _ => new GameObject("track"));
+        engine.Scenes.LoadScene(2);
+        host.Step();
+
+        var op = engine.Scenes.LoadSceneAsync(1);
+        host.Run(3);
+
+        Assert.Equal(0, engine.Scenes.ActiveSceneIndex);
+        Assert.NotNull(engine.Scenes.ActiveScene.Find("menu"));
+        Assert.False(op.IsDone);
+        Assert.Equal(1, engine.Log.ExceptionCount);
+        Assert.Equal(1, engine.Log.ErrorCount);
+    }
+
     [Theory]
     [InlineData(-1)]
     [InlineData(2)]
