@@ -464,7 +464,13 @@ public sealed class AudioMixerTests
         f.Host.Run(30);
         var sources = f.Engine.Scenes.ActiveScene.Registry<AudioSource>();
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
+        // A first pass runs every path once: first calls may load types, which allocates.
+        Mix(f, sources, clip);
+        Assert.Equal(0, AllocationMeter.Fewest(() => Mix(f, sources, clip)));
+    }
+
+    private static void Mix(AudioFixture f, IReadOnlyList<AudioSource> sources, AudioClip clip)
+    {
         for (var frame = 0; frame < 600; frame++)
         {
             var s = sources[frame % sources.Count];
@@ -478,7 +484,6 @@ public sealed class AudioMixerTests
             }
             f.Host.Step();
         }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 
     /// <summary>An output that takes the samples and keeps none, so only the mixer's own allocations count.</summary>

@@ -92,17 +92,7 @@ public sealed class FrameAllocationTests
         }
         host.Run(300);
 
-        // The counter can be thrown off by a collection that other test threads cause mid-window, so the
-        // fewest bytes of three windows counts: garbage made every frame shows in all three.
-        var fewest = long.MaxValue;
-        for (var window = 0; window < 3; window++)
-        {
-            var before = GC.GetAllocatedBytesForCurrentThread();
-            host.Run(200);
-            fewest = Math.Min(fewest, GC.GetAllocatedBytesForCurrentThread() - before);
-        }
-
-        Assert.Equal(0, fewest);
+        Assert.Equal(0, AllocationMeter.Fewest(() => host.Run(200)));
         Assert.True(first!.Ticks > 50, "the sequences kept running");
         Assert.True(engine.Scenes.ActiveScene.FindFirst<Blinking>()!.ShownCount > 10, "the blinkers kept switching");
         Assert.Equal(0, log.ExceptionCount);

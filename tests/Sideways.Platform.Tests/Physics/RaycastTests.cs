@@ -69,11 +69,12 @@ public sealed class RaycastTests
         {
             world.Raycast(new Vector3(0.3f + i * 0.0001f, 1f, 0.2f), -Vector3.UnitY, out _, 10f, ignore: car);
         }
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 1000; i++)
+        Assert.Equal(0, AllocationMeter.Fewest(() =>
         {
-            world.Raycast(new Vector3(0.3f + i * 0.001f, 1f, 0.2f), -Vector3.UnitY, out _, 10f, ignore: car);
-        }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            for (var i = 0; i < 1000; i++)
+            {
+                world.Raycast(new Vector3(0.3f + i * 0.001f, 1f, 0.2f), -Vector3.UnitY, out _, 10f, ignore: car);
+            }
+        }));
     }
 }
