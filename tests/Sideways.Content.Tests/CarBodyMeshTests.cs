@@ -2,7 +2,7 @@ using System.Numerics;
 using Sideways.Content.Cars;
 using Sideways.Content.Meshes;
 
-namespace Sideways.Game.Tests.Content;
+namespace Sideways.Content.Tests;
 
 public sealed class CarBodyMeshTests
 {

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Sideways.Content.Tracks;
 
-namespace Sideways.Game.Tests.Content;
+namespace Sideways.Content.Tests;
 
 public sealed class TrackLayoutTests
 {

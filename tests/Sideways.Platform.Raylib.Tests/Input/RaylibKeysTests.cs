@@ -2,7 +2,7 @@ using Raylib_cs;
 using Sideways.Platform.Input;
 using Sideways.Platform.Raylib.Input;
 
-namespace Sideways.Platform.Tests.Input;
+namespace Sideways.Platform.Raylib.Tests.Input;
 
 public sealed class RaylibKeysTests
 {

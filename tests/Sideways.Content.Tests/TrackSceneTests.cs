@@ -5,7 +5,7 @@ using Sideways.Platform.Loop;
 using Sideways.Platform.Objects;
 using Sideways.Platform.Services;
 
-namespace Sideways.Game.Tests.Content;
+namespace Sideways.Content.Tests;
 
 public sealed class TrackSceneTests
 {

@@ -1,8 +1,9 @@
 using Sideways.Platform.Audio;
 using Sideways.Platform.Raylib.Audio;
+using Sideways.Platform.Tests.Audio;
 using Sideways.Platform.Services;
 
-namespace Sideways.Platform.Tests.Audio;
+namespace Sideways.Platform.Raylib.Tests.Audio;
 
 public sealed class RaylibAudioOutputTests
 {

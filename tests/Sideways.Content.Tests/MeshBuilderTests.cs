@@ -1,7 +1,7 @@
 using System.Numerics;
 using Sideways.Content.Meshes;
 
-namespace Sideways.Game.Tests.Content;
+namespace Sideways.Content.Tests;
 
 public sealed class MeshBuilderTests
 {
