@@ -1,7 +1,7 @@
 using System.Numerics;
 using Sideways.Content.Meshes;
 
-namespace Sideways.Content.Tests;
+namespace Sideways.Content.Tests.Meshes;
 
 public sealed class MeshBuilderTests
 {

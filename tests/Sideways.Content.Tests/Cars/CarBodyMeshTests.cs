@@ -2,7 +2,7 @@ using System.Numerics;
 using Sideways.Content.Cars;
 using Sideways.Content.Meshes;
 
-namespace Sideways.Content.Tests;
+namespace Sideways.Content.Tests.Cars;
 
 public sealed class CarBodyMeshTests
 {

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Sideways.Content.Tracks;
 
-namespace Sideways.Content.Tests;
+namespace Sideways.Content.Tests.Tracks;
 
 public sealed class TrackLayoutTests
 {

@@ -5,7 +5,7 @@ using Sideways.Platform.Loop;
 using Sideways.Platform.Objects;
 using Sideways.Platform.Services;
 
-namespace Sideways.Content.Tests;
+namespace Sideways.Content.Tests.Tracks;
 
 public sealed class TrackSceneTests
 {
