@@ -155,7 +155,7 @@ public static class RaceHud
         button.OnRelease.AddListener(release);
     }
 
-    private static void SwitchCamera() => Game.Camera.VehicleCamera.manage.CameraSwitch();
+    private static void SwitchCamera() => Game.Camera.VehicleCamera.manage?.CameraSwitch();
 
     private static void BuildStartPanel(GameUI race, Transform root)
     {

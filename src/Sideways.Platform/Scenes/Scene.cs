@@ -41,6 +41,9 @@ public sealed class Scene
 
     public bool IsUnloaded { get; private set; }
 
+    /// <summary>The scene's single instances: an object leaving the scene leaves them, and the scene's end clears them.</summary>
+    public SingleInstances Singles { get; } = new();
+
     /// <summary>Every object of the scene, in creation order (destroyed ones are removed).</summary>
     public IReadOnlyList<GameObject> Objects => _objects;
 
@@ -193,6 +196,7 @@ public sealed class Scene
         }
         c.LeaveScene(this);
         RemoveFromRegistries(c);
+        Singles.Remove(c);
     }
 
     internal void OnActiveChanged(GameObject obj, bool active)
@@ -241,6 +245,7 @@ public sealed class Scene
         {
             c.LeaveScene(this);
             RemoveFromRegistries(c);
+            Singles.Remove(c);
         }
         _objects.Remove(obj);
     }
@@ -257,6 +262,7 @@ public sealed class Scene
         {
             c.LeaveScene(this);
             RemoveFromRegistries(c);
+            Singles.MoveTo(c, target.Singles);
         }
         _objects.Remove(obj);
         obj.Scene = target;
@@ -316,6 +322,7 @@ public sealed class Scene
             }
         }
         _objects.Clear();
+        Singles.Clear();
         IsLive = false;
         Physics.Dispose();
     }
