@@ -149,6 +149,28 @@ public sealed class InputState
 
     public void SetAcceleration(Vector3 acceleration) => Acceleration = acceleration;
 
+    // Hooks for recordings: the raw writes of this frame, and what one frame carries into the next.
+
+    internal bool HeldRaw(int key) => _held[key];
+
+    internal bool TappedRaw(int key) => _pressedThisFrame[key];
+
+    internal InputCarry SaveCarry()
+    {
+        var held = new bool[_held.Length];
+        Array.Copy(_held, held, held.Length);
+        return new InputCarry(held, _horizontalKeys, _verticalKeys, _pointerDown, PointerPosition);
+    }
+
+    internal void RestoreCarry(InputCarry carry)
+    {
+        Array.Copy(carry.Held, _held, _held.Length);
+        _horizontalKeys = carry.HorizontalKeys;
+        _verticalKeys = carry.VerticalKeys;
+        _pointerDown = carry.PointerDown;
+        PointerPosition = carry.PointerPosition;
+    }
+
     internal void BeginFrame(float unscaledDelta)
     {
         _dt = unscaledDelta;

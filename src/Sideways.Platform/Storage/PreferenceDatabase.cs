@@ -99,11 +99,11 @@ internal static class PreferenceDatabase
         while (reader.Read())
         {
             var name = reader.GetString(0);
-            if (name != Table)
+            if (name != Table && name != BestRunTable.Table)
             {
                 throw new DamagedStoreException($"it holds a table \"{name}\" of another program");
             }
-            found = true;
+            found |= name == Table;
         }
         return found;
     }

@@ -3,6 +3,7 @@ using Sideways.Platform.Loop;
 using Sideways.Platform.Raylib.Audio;
 using Sideways.Platform.Raylib.Input;
 using Sideways.Platform.Raylib.Window;
+using Sideways.Platform.Replay;
 
 namespace Sideways.App;
 
@@ -19,11 +20,24 @@ internal static class GameRunner
             return Refuse("--screenshot needs the window; leave out --headless.");
         }
 
+        RunRecording? replay = null;
+        if (settings.Replay is { } replayPath)
+        {
+            try
+            {
+                replay = ReplayCommand.Load(replayPath);
+            }
+            catch (ReplayFormatException e)
+            {
+                return Refuse($"cannot replay {replayPath}: {e.Message}.");
+            }
+        }
+
         using var stopSignals = new StopSignals();
         GameSession session;
         try
         {
-            session = GameSession.Start(settings);
+            session = GameSession.Start(settings, replay);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -36,6 +50,10 @@ internal static class GameRunner
             var clock = Stopwatch.StartNew();
             var code = settings.Headless ? RunHeadless(session) : RunWindowed(session);
             var wallSeconds = clock.Elapsed.TotalSeconds;
+            if (settings.Record is { } recordPath && !ReplayCommand.Save(recordPath, session.Engine))
+            {
+                code = ExitCodes.Failure;
+            }
             if (code == ExitCodes.Success && settings.Report is { } report)
             {
                 code = WriteReport(report, session, wallSeconds);
