@@ -96,7 +96,7 @@ public sealed partial class VehicleControl
                     steer = input.GetAxis("Horizontal");
                     accel = input.GetAxis("Vertical");
                     brake = input.GetButton("Jump");
-                    shift = input.GetKey(KeyCode.LeftShift) || input.GetKey(KeyCode.RightShift);
+                    shift = input.GetButton("Boost");
                 }
                 ReadGearKeys();
                 break;

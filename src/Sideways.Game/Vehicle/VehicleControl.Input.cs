@@ -35,11 +35,11 @@ public sealed partial class VehicleControl
             return;
         }
         var input = Engine.Input;
-        if (input.GetKeyDown("page up"))
+        if (input.GetButtonDown("ShiftUp"))
         {
             ShiftUp();
         }
-        if (input.GetKeyDown("page down"))
+        if (input.GetButtonDown("ShiftDown"))
         {
             ShiftDown();
         }
