@@ -54,7 +54,7 @@ public sealed class RaceReplay : Behaviour
         {
             _recording.HalfwayTime = clock;
         }
-        if (GameUI.manage.gameFinished)
+        if (GameUI.manage is { gameFinished: true })
         {
             _finishSeen = true;
             _recording.FinishTime = clock;

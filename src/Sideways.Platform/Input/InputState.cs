@@ -217,16 +217,20 @@ public sealed partial class InputState
 
     internal bool TappedRaw(int key) => _pressedThisFrame[key];
 
-    internal InputCarry SaveCarry()
-    {
-        var held = new bool[_held.Length];
-        Array.Copy(_held, held, held.Length);
-        return new InputCarry(held, _horizontalKeys, _verticalKeys, _pointerDown, PointerPosition);
-    }
+    internal bool PadHeldRaw(int button) => _padHeld[button];
+
+    internal bool PadTappedRaw(int button) => _padPressed[button];
+
+    internal void PressPad(int button) => _padPressed[button] = true;
+
+    internal InputCarry SaveCarry() =>
+        new((bool[])_held.Clone(), (bool[])_padHeld.Clone(), PadActive, _horizontalKeys, _verticalKeys, _pointerDown, PointerPosition);
 
     internal void RestoreCarry(InputCarry carry)
     {
         Array.Copy(carry.Held, _held, _held.Length);
+        Array.Copy(carry.PadHeld, _padHeld, _padHeld.Length);
+        PadActive = carry.PadActive;
         _horizontalKeys = carry.HorizontalKeys;
         _verticalKeys = carry.VerticalKeys;
         _pointerDown = carry.PointerDown;

@@ -5,7 +5,8 @@ namespace Sideways.Platform.Replay;
 
 /// <summary>
 /// Everything a device writes into <see cref="InputState"/> in one frame, before the state derives its axes and
-/// touches from it: held keys, keys tapped this frame, pointer, scroll, gamepad, acceleration and screen size.
+/// touches from it: held keys, keys tapped this frame, pointer, scroll, the pad's buttons, stick and triggers,
+/// acceleration and screen size.
 /// Written back into a fresh frame it makes the state read exactly as it did.
 /// </summary>
 internal struct InputFrame
@@ -16,10 +17,11 @@ internal struct InputFrame
     public bool PointerDown;
     public float Scroll;
     public bool GamepadConnected;
+    public bool GamepadRemoved;
+    public uint PadHeld;
+    public uint PadTapped;
     public Vector2 GamepadStick;
-    public bool GamepadSouth;
-    public bool GamepadSouthPressed;
-    public bool GamepadEastPressed;
+    public Vector2 GamepadTriggers;
     public Vector3 Acceleration;
     public Vector2 ScreenSize;
 
@@ -32,10 +34,16 @@ internal struct InputFrame
         PointerDown = state.PointerHeld;
         Scroll = state.ScrollDelta;
         GamepadConnected = state.GamepadConnected;
+        GamepadRemoved = state.GamepadRemoved;
+        PadHeld = 0;
+        PadTapped = 0;
+        for (var b = 0; b < (int)PadButton.Count; b++)
+        {
+            PadHeld |= state.PadHeldRaw(b) ? 1u << b : 0u;
+            PadTapped |= state.PadTappedRaw(b) ? 1u << b : 0u;
+        }
         GamepadStick = state.GamepadStick;
-        GamepadSouth = state.GamepadSouth;
-        GamepadSouthPressed = state.GamepadSouthPressed;
-        GamepadEastPressed = state.GamepadEastPressed;
+        GamepadTriggers = state.GamepadTriggers;
         Acceleration = state.Acceleration;
         ScreenSize = state.ScreenSize;
     }
@@ -53,7 +61,21 @@ internal struct InputFrame
         }
         state.SetPointer(PointerPosition, PointerDown);
         state.SetScroll(Scroll);
-        state.SetGamepad(GamepadConnected, GamepadStick, GamepadSouth, GamepadSouthPressed, GamepadEastPressed);
+        if (GamepadRemoved)
+        {
+            state.RemoveGamepad();
+        }
+        // The pad's name and layout only label prompts; the state keeps its own.
+        state.SetGamepadDevice(GamepadConnected, state.GamepadName, state.GamepadLayout);
+        for (var b = 0; b < (int)PadButton.Count; b++)
+        {
+            state.SetPadButton((PadButton)b, (PadHeld >> b & 1) != 0);
+            if ((PadTapped >> b & 1) != 0)
+            {
+                state.PressPad(b);
+            }
+        }
+        state.SetGamepadAxes(GamepadStick, GamepadTriggers);
         state.SetAcceleration(Acceleration);
         state.ScreenSize = ScreenSize;
     }

@@ -43,7 +43,8 @@ internal static class InputFrameCodec
         {
             mask |= Scrolled;
         }
-        if (GamepadFlags(frame) != GamepadFlags(previous) || !Same(frame.GamepadStick, previous.GamepadStick))
+        if (GamepadFlags(frame) != GamepadFlags(previous) || frame.PadHeld != previous.PadHeld || frame.PadTapped != 0 || frame.GamepadRemoved
+            || !Same(frame.GamepadStick, previous.GamepadStick) || !Same(frame.GamepadTriggers, previous.GamepadTriggers))
         {
             mask |= GamepadChanged;
         }
@@ -82,8 +83,11 @@ internal static class InputFrameCodec
         if ((mask & GamepadChanged) != 0)
         {
             log.WriteByte(GamepadFlags(frame));
+            log.WriteUInt64((ulong)frame.PadTapped << 32 | frame.PadHeld);
             log.WriteFloat(frame.GamepadStick.X);
             log.WriteFloat(frame.GamepadStick.Y);
+            log.WriteFloat(frame.GamepadTriggers.X);
+            log.WriteFloat(frame.GamepadTriggers.Y);
         }
         if ((mask & AccelerationChanged) != 0)
         {
@@ -121,10 +125,18 @@ internal static class InputFrameCodec
         {
             var flags = reader.ReadByte();
             frame.GamepadConnected = (flags & 1) != 0;
-            frame.GamepadSouth = (flags & 2) != 0;
-            frame.GamepadSouthPressed = (flags & 4) != 0;
-            frame.GamepadEastPressed = (flags & 8) != 0;
+            frame.GamepadRemoved = (flags & 2) != 0;
+            var buttons = reader.ReadUInt64();
+            frame.PadHeld = (uint)buttons;
+            frame.PadTapped = (uint)(buttons >> 32);
             frame.GamepadStick = new Vector2(reader.ReadFloat(), reader.ReadFloat());
+            frame.GamepadTriggers = new Vector2(reader.ReadFloat(), reader.ReadFloat());
+        }
+        else
+        {
+            // Taps and a removal last one frame.
+            frame.PadTapped = 0;
+            frame.GamepadRemoved = false;
         }
         if ((mask & AccelerationChanged) != 0)
         {
@@ -136,8 +148,7 @@ internal static class InputFrameCodec
         }
     }
 
-    private static byte GamepadFlags(in InputFrame f) => (byte)(
-        (f.GamepadConnected ? 1 : 0) | (f.GamepadSouth ? 2 : 0) | (f.GamepadSouthPressed ? 4 : 0) | (f.GamepadEastPressed ? 8 : 0));
+    private static byte GamepadFlags(in InputFrame f) => (byte)((f.GamepadConnected ? 1 : 0) | (f.GamepadRemoved ? 2 : 0));
 
     private static void WriteKeys(ByteLog log, KeySet keys)
     {

@@ -64,6 +64,7 @@ public sealed class ReplayDesk
         }
         header.Clock = _frameStart;
         header.Carry = _engine.Input.SaveCarry();
+        header.Controls = ControlsReading.Of(_engine);
         _engine.Random = new Random(header.Seed);
         Recording = new RunRecording(header);
         LastRecording = Recording;
@@ -168,6 +169,8 @@ public sealed class ReplayDesk
         if (_stopRequested)
         {
             Playback = null;
+            // The player's own controls again, from the saved state.
+            _engine.ApplyStoredControls();
             Controls = null;
             _stopRequested = false;
             Paused = false;
@@ -182,6 +185,7 @@ public sealed class ReplayDesk
             var header = playback.Recording.Header;
             _engine.Time.Restore(header.Clock);
             _engine.Input.RestoreCarry(header.Carry);
+            header.Controls.ApplyTo(_engine);
             _engine.Random = new Random(header.Seed);
         }
         var delta = playback.Advance();

@@ -211,21 +211,26 @@ public static class ReplayFile
         w.Write(h.Clock.FrameCount);
         w.Write(h.Clock.TimeScale);
         var carry = h.Carry;
-        var held = default(KeySet);
-        for (var k = 0; k < carry.Held.Length; k++)
-        {
-            if (carry.Held[k])
-            {
-                held.Set(k);
-            }
-        }
-        w.Write(held.Low);
-        w.Write(held.High);
+        WriteBits(w, Bits(carry.Held));
+        WriteBits(w, Bits(carry.PadHeld));
+        w.Write(carry.PadActive);
         w.Write(carry.HorizontalKeys);
         w.Write(carry.VerticalKeys);
         w.Write(carry.PointerDown);
         w.Write(carry.PointerPosition.X);
         w.Write(carry.PointerPosition.Y);
+        var controls = h.Controls;
+        w.Write(controls.Bindings.Length);
+        foreach (var b in controls.Bindings)
+        {
+            w.Write((int)b.Key);
+            w.Write((int)b.AltKey);
+            w.Write((int)b.Pad);
+        }
+        w.Write(controls.PadDeadZone);
+        w.Write(controls.SteeringCurve);
+        w.Write(controls.KeySteeringSpeed);
+        w.Write(controls.UiScale);
     }
 
     private static ReplayHeader ReadHeader(BinaryReader r)
@@ -243,14 +248,56 @@ public static class ReplayFile
             Seed = r.ReadInt32(),
             Clock = new ClockReading(r.ReadDouble(), r.ReadDouble(), r.ReadInt32(), r.ReadSingle()),
         };
-        var held = new KeySet { Low = r.ReadUInt64(), High = r.ReadUInt64() };
-        var keys = new bool[(int)KeyCode.Count];
-        for (var k = 0; k < keys.Length; k++)
+        var held = Flags(r.ReadUInt64(), r.ReadUInt64(), (int)KeyCode.Count);
+        var padHeld = Flags(r.ReadUInt64(), r.ReadUInt64(), (int)PadButton.Count);
+        header.Carry = new InputCarry(held, padHeld, r.ReadBoolean(), r.ReadSingle(), r.ReadSingle(), r.ReadBoolean(), new Vector2(r.ReadSingle(), r.ReadSingle()));
+        var count = r.ReadInt32();
+        if (count != (int)InputAction.Count)
         {
-            keys[k] = held[k];
+            throw new ReplayFormatException($"it binds {count} actions where this game has {(int)InputAction.Count}");
         }
-        header.Carry = new InputCarry(keys, r.ReadSingle(), r.ReadSingle(), r.ReadBoolean(), new Vector2(r.ReadSingle(), r.ReadSingle()));
+        var bindings = new ActionBinding[count];
+        for (var i = 0; i < count; i++)
+        {
+            bindings[i] = new ActionBinding((KeyCode)Checked(r.ReadInt32(), (int)KeyCode.Count), (KeyCode)Checked(r.ReadInt32(), (int)KeyCode.Count),
+                (PadButton)Checked(r.ReadInt32(), (int)PadButton.Count));
+        }
+        header.Controls = new ControlsReading(bindings, r.ReadSingle(), r.ReadSingle(), r.ReadSingle(), r.ReadSingle());
         return header;
+    }
+
+    private static int Checked(int value, int count) =>
+        value >= 0 && value < count ? value : throw new ReplayFormatException("it is damaged (a binding names no control)");
+
+    /// <summary>Up to 128 flags as two 64-bit words.</summary>
+    private static KeySet Bits(bool[] flags)
+    {
+        var set = default(KeySet);
+        for (var i = 0; i < flags.Length; i++)
+        {
+            if (flags[i])
+            {
+                set.Set(i);
+            }
+        }
+        return set;
+    }
+
+    private static bool[] Flags(ulong low, ulong high, int count)
+    {
+        var set = new KeySet { Low = low, High = high };
+        var flags = new bool[count];
+        for (var i = 0; i < count; i++)
+        {
+            flags[i] = set[i];
+        }
+        return flags;
+    }
+
+    private static void WriteBits(BinaryWriter w, KeySet set)
+    {
+        w.Write(set.Low);
+        w.Write(set.High);
     }
 
     private static byte[] ReadExactly(BinaryReader r, int count)

@@ -36,5 +36,8 @@ public sealed class ReplayHeader
 
     internal ClockReading Clock { get; set; }
 
-    internal InputCarry Carry { get; set; } = new(new bool[(int)KeyCode.Count], 0f, 0f, false, default);
+    internal InputCarry Carry { get; set; } = InputCarry.None;
+
+    /// <summary>The bindings, stick and steering settings and UI scale in force: they decide what the input means.</summary>
+    internal ControlsReading Controls { get; set; } = ControlsReading.Defaults;
 }

@@ -56,12 +56,14 @@ public sealed class ReplayPlaybackTests
         {
             s.SetAcceleration(new Vector3(MathF.Sin(f * 0.1f), -1f, 0f));
             s.SetGamepad(f > 40, new Vector2(f % 90 > 45 ? 0.8f : 0f, 0f), f % 33 == 0, f % 33 == 0, false);
+            s.SetGamepadAxes(s.GamepadStick, new Vector2(0f, f % 60 > 30 ? 0.9f : 0f));
+            s.SetPadButton(PadButton.West, f % 40 < 10);
             if (f % 50 == 0)
             {
                 s.ScreenSize = new Vector2(1280 + f, 720);
             }
         },
-    }.Hold(KeyCode.UpArrow, 15, 140).Hold(KeyCode.LeftArrow, 60, 90).Hold(KeyCode.RightArrow, 88, 120)
+    }.Hold(KeyCode.UpArrow, 15, 140).Hold(KeyCode.J, 20, 50).Hold(KeyCode.LeftArrow, 60, 90).Hold(KeyCode.RightArrow, 88, 120)
         .Tap(KeyCode.Q, 70).Hold(KeyCode.Space, 100, 110).Click(new Vector2(300f, 200f), 130);
 
     [Fact]
@@ -72,6 +74,8 @@ public sealed class ReplayPlaybackTests
         using (var engine = TwoScenes(recorded))
         {
             engine.InputSource = Devices();
+            // Steering rebound: the replay must read the keys through the bindings the run had.
+            engine.Input.Bindings.BindKey(InputAction.SteerLeft, KeyCode.J);
             // A while in another scene first, so the track starts from clocks and held keys that are not zero.
             for (var i = 0; i < 20; i++)
             {
