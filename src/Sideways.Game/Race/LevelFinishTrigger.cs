@@ -72,5 +72,6 @@ public sealed class LevelFinishTrigger : Behaviour
             store.WriteFloat(key, bestdrift);
         }
         store.WriteInt(PreferenceKeys.GameScore, store.ReadInt(PreferenceKeys.GameScore) + (int)Totalcoins);
+        store.RefreshBackup();
     }
 }

@@ -18,7 +18,39 @@ internal static class GameRunner
         {
             return Refuse("--screenshot needs the window; leave out --headless.");
         }
+        if (settings.Report is { } reportPath && RunReport.PathProblem(reportPath) is { } problem)
+        {
+            return Refuse(problem);
+        }
+        if (!settings.Headless && !DisplayCheck.HasDisplay())
+        {
+            // Before the log or any device opens, so this one line is all that is printed.
+            Console.Error.WriteLine(DisplayCheck.NoDisplayMessage);
+            return ExitCodes.Usage;
+        }
 
+        DataFolderLock? folderLock;
+        try
+        {
+            folderLock = DataFolderLock.Take(settings.DataDirectory);
+        }
+        catch (IOException e)
+        {
+            return Refuse(e.Message);
+        }
+        if (folderLock is null)
+        {
+            Console.Error.WriteLine($"sideways: the game is already running with the data folder {settings.DataDirectory}; this copy exits.");
+            return ExitCodes.AlreadyRunning;
+        }
+        using (folderLock)
+        {
+            return RunSession(settings);
+        }
+    }
+
+    private static int RunSession(RunSettings settings)
+    {
         using var stopSignals = new StopSignals();
         GameSession session;
         try
@@ -60,12 +92,6 @@ internal static class GameRunner
     private static int RunWindowed(GameSession session)
     {
         var settings = session.Settings;
-        if (!DisplayCheck.HasDisplay())
-        {
-            // Before any device opens, so this one line is all that is printed.
-            Console.Error.WriteLine(DisplayCheck.NoDisplayMessage);
-            return ExitCodes.Usage;
-        }
         var engine = session.Engine;
         engine.InputSource ??= new RaylibInputSource();
         // A run that records to a file keeps its recording; otherwise the mix goes to the speakers.
