@@ -11,7 +11,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
     private readonly TextWriter _notices;
     private StreamWriter? _writer;
 
-    /// <param name="notices">Where the one line goes when the file fails (standard error by default).</param>
+    /// <summary>Starts the file at <paramref name="path"/> afresh; <paramref name="notices"/> (standard error by default) gets the one line when it fails.</summary>
     public FileLogSink(string path, LogLevel minimumLevel, TextWriter? notices = null)
     {
         _path = path;
