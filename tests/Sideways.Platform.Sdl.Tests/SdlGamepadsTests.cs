@@ -97,7 +97,8 @@ public sealed class SdlGamepadsTests : IDisposable
     {
         using var pad = new VirtualPad("Pad", VirtualPad.XboxOne);
         _host.Step();
-        var start = Environment.TickCount64;
+        // SDL times the rumble on its own clock, so the test reads that one.
+        var start = (long)SDL_GetTicks();
         _engine.Device.Vibrate();
 
         var (heavy, light, _) = Assert.Single(pad.Rumbles);
@@ -108,7 +109,7 @@ public sealed class SdlGamepadsTests : IDisposable
         Assert.Equal(0, _engine.Device.ShakeCount);
 
         // SDL stops the motors itself once the asked duration has passed.
-        while (pad.Rumbles.Count < 2 && Environment.TickCount64 - start < 3000)
+        while (pad.Rumbles.Count < 2 && (long)SDL_GetTicks() - start < 3000)
         {
             SDL_UpdateJoysticks();
         }

@@ -103,7 +103,7 @@ public sealed unsafe class VirtualPad : IDisposable
     private static SDLBool OnRumble(IntPtr self, ushort heavy, ushort light)
     {
         var pad = (VirtualPad)GCHandle.FromIntPtr(self).Target!;
-        pad.Rumbles.Add((heavy, light, Environment.TickCount64));
+        pad.Rumbles.Add((heavy, light, (long)SDL_GetTicks()));
         return true;
     }
 

@@ -54,14 +54,13 @@ public sealed class Scene
 
     /// <summary>
     /// The live components of type T in this scene, kept up to date as components come and go.
-    /// The first call for a type scans the scene once. Walk it by index: a foreach through the interface
-    /// allocates an enumerator.
+    /// The first call for a type scans the scene once and allocates its list; later calls allocate nothing.
     /// </summary>
-    public IReadOnlyList<T> Registry<T>() where T : Component
+    public ComponentRegistry<T> Registry<T>() where T : Component
     {
         if (_registries.TryGetValue(typeof(T), out var list))
         {
-            return (List<T>)list;
+            return new ComponentRegistry<T>((List<T>)list);
         }
         var created = new List<T>();
         foreach (var o in _objects)
@@ -75,7 +74,7 @@ public sealed class Scene
             }
         }
         _registries[typeof(T)] = created;
-        return created;
+        return new ComponentRegistry<T>(created);
     }
 
     /// <summary>The first component of type T in the scene, in creation order, active or not.</summary>
