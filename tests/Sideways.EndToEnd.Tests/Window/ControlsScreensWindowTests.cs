@@ -89,7 +89,9 @@ public sealed class ControlsScreensWindowTests(XvfbDisplay display)
                 wait = 0;
             }
             var host = new WindowHost(engine, new WindowOptions { MaxFrames = 3000, FrameFinished = FrameDone });
-            Assert.Equal(0, host.Run(Console.Error));
+            var hostMessages = new StringWriter();
+            var code = host.Run(hostMessages);
+            Assert.True(code == 0, $"exit code {code}: {hostMessages}");
             Assert.Equal(4, step);
         }
         finally
