@@ -57,11 +57,15 @@ public class PreferenceStore : IDisposable
 
     public void WriteString(string key, string value) => TryWrite(key, PreferenceValue.Of(value ?? string.Empty));
 
-    /// <summary>Removes every key.</summary>
+    /// <summary>Recorded runs kept per track, in the same database.</summary>
+    public BestRunTable BestRuns { get; } = new();
+
+    /// <summary>Removes every key and every kept run.</summary>
     public void EraseAll()
     {
         _cache.Clear();
         PersistEraseAll();
+        BestRuns.EraseAll();
     }
 
     /// <summary>Every stored key and value, sorted by key.</summary>

@@ -77,6 +77,7 @@ internal sealed class SqlitePreferenceStore : PreferenceStore
         // The payload's type follows the value: integer for ints and float patterns, text for strings.
         _value = _upsert.Parameters.Add(new SqliteParameter { ParameterName = "$value" });
         _upsert.Prepare();
+        BestRuns.Attach(connection, Log);
     }
 
     protected override bool PersistWrite(string key, PreferenceValue value)
@@ -219,6 +220,7 @@ internal sealed class SqlitePreferenceStore : PreferenceStore
 
     private void Close()
     {
+        BestRuns.Detach();
         _upsert?.Dispose();
         _connection?.Dispose();
         _upsert = null;

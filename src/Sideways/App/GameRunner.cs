@@ -4,6 +4,7 @@ using Sideways.Platform.Loop;
 using Sideways.Platform.Raylib.Audio;
 using Sideways.Platform.Raylib.Input;
 using Sideways.Platform.Raylib.Window;
+using Sideways.Platform.Replay;
 using Sideways.Platform.Sdl;
 
 namespace Sideways.App;
@@ -31,6 +32,19 @@ internal static class GameRunner
             return ExitCodes.Usage;
         }
 
+        RunRecording? replay = null;
+        if (settings.Replay is { } replayPath)
+        {
+            try
+            {
+                replay = ReplayCommand.Load(replayPath);
+            }
+            catch (ReplayFormatException e)
+            {
+                return Refuse($"cannot replay {replayPath}: {e.Message}.");
+            }
+        }
+
         DataFolderLock? folderLock;
         try
         {
@@ -47,17 +61,17 @@ internal static class GameRunner
         }
         using (folderLock)
         {
-            return RunSession(settings);
+            return RunSession(settings, replay);
         }
     }
 
-    private static int RunSession(RunSettings settings)
+    private static int RunSession(RunSettings settings, RunRecording? replay)
     {
         using var stopSignals = new StopSignals();
         GameSession session;
         try
         {
-            session = GameSession.Start(settings);
+            session = GameSession.Start(settings, replay);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -70,6 +84,10 @@ internal static class GameRunner
             var clock = Stopwatch.StartNew();
             var code = settings.Headless ? RunHeadless(session) : RunWindowed(session);
             var wallSeconds = clock.Elapsed.TotalSeconds;
+            if (settings.Record is { } recordPath && !ReplayCommand.Save(recordPath, session.Engine))
+            {
+                code = ExitCodes.Failure;
+            }
             if (code == ExitCodes.Success && settings.Report is { } report)
             {
                 code = WriteReport(report, session, wallSeconds);
