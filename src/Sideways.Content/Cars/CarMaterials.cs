@@ -35,6 +35,7 @@ public sealed class CarMaterials
     /// <summary>The smoke material the garage tints ("_TintColor").</summary>
     public Material Smoke { get; }
 
+    // The parts no garage paints, shared by every car of every engine: nothing writes them after they are made.
     public static Material Glass { get; } = new("Glass", ShaderKind.Lit, new Color(0.08f, 0.1f, 0.14f));
 
     public static Material Trim { get; } = new("Trim", ShaderKind.Lit, new Color(0.1f, 0.1f, 0.11f));

@@ -20,7 +20,7 @@ namespace Sideways.Content.Cars;
 public static class CarTemplates
 {
     /// <summary>Off-track surfaces: slow the car, raise the penalty and throw dust.</summary>
-    public static readonly string[] OffTrackTags = ["grass", "sand"];
+    public static IReadOnlyList<string> OffTrackTags { get; } = ["grass", "sand"];
 
     // One set per engine, since the templates hold that run's garage-painted materials; safe from a loading thread.
     private static readonly ConditionalWeakTable<Engine, GameObject[]> s_runs = new();

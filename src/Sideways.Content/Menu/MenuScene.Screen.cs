@@ -17,7 +17,7 @@ public static partial class MenuScene
     /// <summary>The scene colour of a track button that is not selected; the selected one is white.</summary>
     private static readonly Color Unselected = new(0.5f, 0.5f, 0.5f, 1f);
 
-    /// <summary>Rim colours offered in the garage.</summary>
+    /// <summary>Rim colours offered in the garage (a fixed table, only read).</summary>
     private static readonly Color[] Swatches =
     [
         new(1f, 1f, 1f), new(0.1f, 0.1f, 0.11f), new(0.85f, 0.12f, 0.1f), new(1f, 0.55f, 0.1f),
