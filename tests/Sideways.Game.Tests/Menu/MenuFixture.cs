@@ -19,15 +19,21 @@ internal sealed class MenuFixture : IDisposable
 
     private readonly string _dataDirectory;
 
-    private MenuFixture(DeploymentSettings? deployment)
+    private MenuFixture(DeploymentSettings? deployment, bool unwritable)
     {
         _dataDirectory = Path.Combine(Path.GetTempPath(), "sideways-menu-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(_dataDirectory);
+        // A store whose folder would have to sit under a file can never save: it starts read-only.
+        var storeDirectory = unwritable ? Path.Combine(_dataDirectory, "file", "data") : _dataDirectory;
+        if (unwritable)
+        {
+            File.WriteAllText(Path.Combine(_dataDirectory, "file"), "");
+        }
         Sink = new CapturingLogSink();
         var log = new Log();
         log.AddSink(Sink);
         Device = new RecordingDevice(log);
-        Engine = new Engine(new EngineOptions { Log = log, Store = PreferenceStore.Open(_dataDirectory, log), Device = Device, Deployment = deployment });
+        Engine = new Engine(new EngineOptions { Log = log, Store = PreferenceStore.Open(storeDirectory, log), Device = Device, Deployment = deployment });
         Host = new HeadlessHost(Engine);
         Engine.Scenes.BackgroundLoads = false;
         Engine.Scenes.Add("Menu", MenuScene.Build);
@@ -48,16 +54,22 @@ internal sealed class MenuFixture : IDisposable
 
     public PreferenceStore Store => Engine.Store;
 
+    /// <summary>Where the store keeps its files (and its backup).</summary>
+    public string DataDirectory => _dataDirectory;
+
     public MainMenu Menu => MainMenu.instance!;
 
     public MainMenu.MenuGUI Gui => Menu.menuGUI;
 
     public MainMenu.MenuPanels Panels => Menu.menuPanels;
 
-    /// <summary>The menu loaded on a store seeded by <paramref name="seed"/>, after its first frame.</summary>
-    public static MenuFixture Start(Action<PreferenceStore>? seed = null, IInputSource? input = null, DeploymentSettings? deployment = null)
+    /// <summary>
+    /// The menu loaded on a store seeded by <paramref name="seed"/>, after its first frame; with
+    /// <paramref name="unwritable"/>, on a store that cannot save (the seed then lives in memory only).
+    /// </summary>
+    public static MenuFixture Start(Action<PreferenceStore>? seed = null, IInputSource? input = null, DeploymentSettings? deployment = null, bool unwritable = false)
     {
-        var fixture = new MenuFixture(deployment);
+        var fixture = new MenuFixture(deployment, unwritable);
         seed?.Invoke(fixture.Store);
         fixture.Engine.InputSource = input;
         fixture.Engine.Scenes.LoadScene(0);
