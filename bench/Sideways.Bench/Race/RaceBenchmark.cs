@@ -10,7 +10,8 @@ namespace Sideways.Bench.Race;
 /// <summary>
 /// A whole race: the autopilot drives a lap of the first track headless, as fast as the machine allows (game
 /// seconds per wall second). The cold lap runs in a fresh process, as a player's first lap does; the steady lap
-/// follows warm-up laps, and its frames give the bytes allocated per frame. Track scenes are loaded from
+/// follows warm-up laps, and its frames give the bytes allocated per frame (the finish frame, which files the
+/// run away, apart). Track scenes are loaded from
 /// scratch (load time), and with a display the same race is drawn at quality 3 (frames per second).
 /// </summary>
 internal sealed class RaceBenchmark : IBenchmark
@@ -38,6 +39,7 @@ internal sealed class RaceBenchmark : IBenchmark
         output.Metric("warmUpLaps", warmUpLaps);
         output.Metric("realtimeFactorSteady", steady.RealtimeFactor);
         output.Metric("allocatedBytesPerFrame", steady.AllocatedBytesPerFrame);
+        output.Metric("finishFrameBytes", steady.FinishFrameBytes);
         MeasureLoads(output);
         if (Environment.GetEnvironmentVariable("DISPLAY") is { Length: > 0 })
         {
@@ -77,7 +79,7 @@ internal sealed class RaceBenchmark : IBenchmark
     private static Lap ParseColdLap(string printed)
     {
         var parts = printed.Trim().Split(' ');
-        return new Lap(int.Parse(parts[0], CultureInfo.InvariantCulture), double.Parse(parts[1], CultureInfo.InvariantCulture), 0);
+        return new Lap(int.Parse(parts[0], CultureInfo.InvariantCulture), double.Parse(parts[1], CultureInfo.InvariantCulture), 0, 0);
     }
 
     private static Sideways.Platform.Loop.Engine NewRace()
@@ -97,16 +99,27 @@ internal sealed class RaceBenchmark : IBenchmark
         host.Run(LeadInFrames);
         var clock = Stopwatch.StartNew();
         var gameStart = engine.Time.Time;
-        var allocated = GC.GetAllocatedBytesForCurrentThread();
+        long bytes = 0;
+        long finishBytes = 0;
         var frames = 0;
         while (frames < MaxFrames && !(GameUI.manage.Exists() && GameUI.manage.gameFinished))
         {
+            var before = GC.GetAllocatedBytesForCurrentThread();
             host.Step();
             frames++;
+            var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            // The finish frame files the run away (a one-off, once per race): counted apart from the driving.
+            if (GameUI.manage.Exists() && GameUI.manage.gameFinished)
+            {
+                finishBytes = allocated;
+            }
+            else
+            {
+                bytes += allocated;
+            }
         }
-        var bytes = GC.GetAllocatedBytesForCurrentThread() - allocated;
         var wall = clock.Elapsed.TotalSeconds;
-        return new Lap(frames, (engine.Time.Time - gameStart) / wall, bytes / (double)Math.Max(1, frames));
+        return new Lap(frames, (engine.Time.Time - gameStart) / wall, bytes / (double)Math.Max(1, frames - 1), finishBytes);
     }
 
     private static void MeasureLoads(BenchOutput output) =>
@@ -128,5 +141,5 @@ internal sealed class RaceBenchmark : IBenchmark
         }
     }
 
-    private readonly record struct Lap(int Frames, double RealtimeFactor, double AllocatedBytesPerFrame);
+    private readonly record struct Lap(int Frames, double RealtimeFactor, double AllocatedBytesPerFrame, long FinishFrameBytes);
 }

@@ -42,7 +42,7 @@ public sealed partial class GameUI
         else
         {
             Beep(label.GetComponent<AudioSource>(), sounds.countDown);
-            label.Text = _countText.Of(startCont);
+            _countText.Show(label, startCont);
         }
         switch (startCont)
         {

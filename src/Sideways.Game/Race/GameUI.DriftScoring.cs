@@ -29,7 +29,7 @@ public sealed partial class GameUI
     private void ShowBrakeWarning() =>
         panels.gamePlay.brakeWarning.Color = carBrakeWarning ? BrakeWarningLit : BrakeWarningDim;
 
-    private void ShowDriftCoins() => panels.gamePlay.driftCoins.Text = _driftCoinsText.Of(totalDriftCoins);
+    private void ShowDriftCoins() => _driftCoinsText.Show(panels.gamePlay.driftCoins, totalDriftCoins);
 
     /// <summary>Empties the drift wheel and hides the drift labels; the coins of the drift in progress stay as they are.</summary>
     private void ResetDriftDisplay()
@@ -65,7 +65,7 @@ public sealed partial class GameUI
             timerDrift = 1f;
             play.driftWheel.FillAmount = 1f;
             play.driftWheel.Transform.Rotate(new Vector3(0f, 0f, -500f * dt));
-            play.driftText.Text = _driftText.Of(driftAmount - 100);
+            _driftText.Show(play.driftText, driftAmount - 100);
             play.driftXText.GameObject.SetActive(true);
             if (earnCoins > 300)
             {
