@@ -61,6 +61,7 @@ public static class CarTemplates
         follower.frontPoint = Child(root, "FrontPoint", new Vector3(0f, 0f, shape.Length * 0.5f)).Transform;
 
         var car = root.AddComponent<VehicleControl>();
+        root.AddComponent<SlideRumble>();
         var connect = car.carWheels.wheels;
         connect.frontRight = wheels.FrontRight;
         connect.frontLeft = wheels.FrontLeft;
