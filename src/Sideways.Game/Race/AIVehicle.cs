@@ -44,9 +44,9 @@ public sealed class AIVehicle : Behaviour
     protected override void OnBegin()
     {
         // A car template cannot know the scene's route; it starts at the route's first node.
-        if (!nextNode.Exists() && AIControl.manage.Exists())
+        if (!nextNode.Exists() && AIControl.manage is { } setUp)
         {
-            nextNode = AIControl.manage.firstAINode;
+            nextNode = setUp.firstAINode;
         }
         currentNode = nextNode;
         _lastPosition = Transform.Position;
