@@ -42,7 +42,7 @@ internal sealed class GameSession : IDisposable
     public int Frames { get; private set; }
 
     /// <summary>True once the planned frames have run or the game asked to quit.</summary>
-    public bool ShouldStop => Engine.QuitRequested || (Settings.Frames is { } n && Frames >= n) || Engine.Replays.PlaybackFinished;
+    public bool ShouldStop => Engine.QuitRequested || (Settings.Frames is { } n && Frames >= n) || (Settings.Headless && Engine.Replays.PlaybackFinished);
 
     public double AllocatedBytesPerFrame => _allocations.BytesPerFrame;
 
@@ -115,7 +115,9 @@ internal sealed class GameSession : IDisposable
         }
         else
         {
-            engine.Replays.Play(replay, RaceReplaySettings.StandInStore(replay.Header, engine));
+            var viewer = settings.Headless ? null : new ReplayViewer(engine, ReplayViewer.Exit.Quit) { StartView = settings.ReplayView?.ToUpperInvariant() };
+            engine.Replays.Play(replay, RaceReplaySettings.StandInStore(replay.Header, engine), viewer);
+            engine.Replays.Speed = settings.ReplaySpeed;
         }
         return new GameSession(settings, log, logFile, engine, recording);
     }
