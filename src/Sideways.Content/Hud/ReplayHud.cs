@@ -34,7 +34,7 @@ public static class ReplayHud
         var shows = new GameObject("ReplayTagView", root).AddComponent<ReplayTag>();
         shows.root = tag;
         shows.state = Label(t, "State", "1\u00D7   CHASE", TopLeft, new Vector2(206f, 0f), new Vector2(500f, 54f), 34, alignment: TextAnchor.MiddleLeft, bold: true);
-        Label(t, "Keys", "C view    SPACE pause    1 2 4 speed    \u2190 back 5 s    HOME start    ESC leave", BottomLeft, Vector2.Zero,
+        Label(t, "Keys", "C view    SPACE pause    1 2 4 speed    LEFT back 5 s    HOME start    ESC leave", BottomLeft, Vector2.Zero,
             new Vector2(1000f, 30f), 20, UiPalette.TextDim, TextAnchor.MiddleLeft);
         tag.SetActive(false);
     }

@@ -9,7 +9,8 @@ namespace Sideways.Game.Race;
 /// Records the race of its track scene and races it against the best run: the engine keeps the frames and
 /// inputs, this adds the player car's pose at every physics step (for ghosts) and the run-clock times at the
 /// half-way checkpoint and at the finish, hands a finished run to the best runs, and puts the track's best run on
-/// the road as a ghost. Nothing is recorded, kept or ghosted while a replay plays.
+/// the road as a ghost (in replays too, unless the replay is of that run). Nothing is recorded or kept while a
+/// replay plays.
 /// </summary>
 public sealed class RaceReplay : Behaviour
 {
@@ -53,14 +54,18 @@ public sealed class RaceReplay : Behaviour
     protected override void OnBegin()
     {
         var scene = Engine.Scenes.ActiveSceneIndex;
-        if (Engine.Replays.Playing || Engine.Store.ReadInt(PreferenceKeys.Ghost, 1) == 0
+        if (Engine.Store.ReadInt(PreferenceKeys.Ghost, 1) == 0
             || AIControl.manage is not { } setUp || BestRuns.Best(Engine, scene) is not { } best
-            || best.Header.Car < 0 || best.Header.Car >= setUp.CarsTemplates.Length)
+            || best.Header.Car < 0 || best.Header.Car >= setUp.CarsTemplates.Length || IsPlaying(best))
         {
             return;
         }
         Ghost = GhostCar.Create(setUp.CarsTemplates[best.Header.Car], best);
     }
+
+    /// <summary>True when <paramref name="run"/> is the replay being watched: it would be its own ghost.</summary>
+    private bool IsPlaying(RunRecording run) =>
+        Engine.Replays.Playback?.Recording is { } played && played.FrameCount == run.FrameCount && played.FinishTime == run.FinishTime;
 
     protected override void OnPhysicsStep()
     {

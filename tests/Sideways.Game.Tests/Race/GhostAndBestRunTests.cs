@@ -198,6 +198,7 @@ public sealed class GhostAndBestRunTests
         Assert.Equal(100, desk.Playback!.Frame);
         Assert.True(ReplayTag.Current!.root.ActiveSelf);
         Assert.NotSame(store, race.Engine.Store);
+        // The run has not finished, so the track has no best run to race against.
         Assert.Null(race.Replay.Ghost);
 
         // Esc on the live keyboard leaves for the end of the run, which goes on live from there.
