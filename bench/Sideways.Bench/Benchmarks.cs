@@ -4,6 +4,7 @@ using Sideways.Bench.Menu;
 using Sideways.Bench.Physics;
 using Sideways.Bench.Race;
 using Sideways.Bench.Render;
+using Sideways.Bench.Replay;
 using Sideways.Bench.Storage;
 using Sideways.Bench.Ui;
 using Sideways.Bench.Vehicle;
@@ -20,6 +21,7 @@ internal static class Benchmarks
         new PhysicsBenchmark(),
         new VehicleBenchmark(),
         new RaceBenchmark(),
+        new ReplayBenchmark(),
         new MenuBenchmark(),
         new StoreBenchmark(),
         new UiBenchmark(),
