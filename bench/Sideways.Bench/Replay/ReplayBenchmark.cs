@@ -7,6 +7,7 @@ using Sideways.Platform.Objects;
 using Sideways.Platform.Replay;
 using Sideways.Platform.Storage;
 using Sideways.Platform.Loop;
+using Sideways.Platform.Raylib.Window;
 
 namespace Sideways.Bench.Replay;
 
@@ -124,23 +125,56 @@ internal sealed class ReplayBenchmark : IBenchmark
         output.Metric("rewindMillis", times[1] * 60.0 / playback.Seconds);
     }
 
-    /// <summary>The race scene drawn at quality 3 with the lap's ghost on the road, and without.</summary>
+    /// <summary>
+    /// The race scene drawn at quality 3 with the lap's ghost on the road: the ghost is shown and hidden in turns of
+    /// 20 frames in one window, so both figures see the same load on the machine; medians of the steady frames.
+    /// </summary>
     private static void MeasureGhost(BenchOutput output, RunRecording lap)
     {
-        foreach (var ghost in (ReadOnlySpan<bool>)[false, true])
+        const int warmUp = 300;
+        const int frames = 1500;
+        var store = PreferenceStore.InMemory(new Platform.Services.Log());
+        store.BestRuns.Keep(TrackScene, lap.FinishTime, ReplayFile.ToBytes(lap));
+        using var engine = NewEngine(store);
+        engine.InputOverride = new Autopilot.Autopilot(engine);
+        engine.Scenes.LoadScene(TrackScene);
+        engine.Quality.SetQualityLevel(3, applyExpensiveChanges: true);
+        engine.Time.TargetFrameRate = 0;
+        engine.Time.VSyncCount = 0;
+        var with = new List<double>();
+        var without = new List<double>();
+        var frame = 0;
+        var clock = Stopwatch.StartNew();
+        var host = new WindowHost(engine, new WindowOptions
         {
-            var store = PreferenceStore.InMemory(new Platform.Services.Log());
-            using var engine = NewEngine(store);
-            if (ghost)
+            MaxFrames = warmUp + frames,
+            FrameFinished = () =>
             {
-                store.BestRuns.Keep(TrackScene, lap.FinishTime, ReplayFile.ToBytes(lap));
-            }
-            engine.InputOverride = new Autopilot.Autopilot(engine);
-            engine.Scenes.LoadScene(TrackScene);
-            if (SceneTimings.RenderFps(engine, 900) is { } fps)
-            {
-                output.Metric(ghost ? "ghostFrameMillis" : "noGhostFrameMillis", 1000.0 / fps);
-            }
+                var millis = clock.Elapsed.TotalMilliseconds;
+                clock.Restart();
+                frame++;
+                if (RaceReplay.Current?.Ghost is not { } ghost)
+                {
+                    return;
+                }
+                if (frame > warmUp)
+                {
+                    (ghost.GameObject.ActiveSelf ? with : without).Add(millis);
+                }
+                ghost.GameObject.SetActive(frame / 20 % 2 == 0);
+            },
+        });
+        if (host.Run(Console.Error) != 0 || with.Count < 100 || without.Count < 100)
+        {
+            return;
         }
+        output.Metric("noGhostFrameMillis", Median(without));
+        output.Metric("ghostFrameMillis", Median(with));
+    }
+
+    private static double Median(List<double> values)
+    {
+        values.Sort();
+        return values[values.Count / 2];
     }
 }
