@@ -1,5 +1,6 @@
 using Sideways.Bench.Audio;
 using Sideways.Bench.Engine;
+using Sideways.Bench.Handling;
 using Sideways.Bench.Menu;
 using Sideways.Bench.Physics;
 using Sideways.Bench.Race;
@@ -19,6 +20,7 @@ internal static class Benchmarks
         new MixerBenchmark(),
         new PhysicsBenchmark(),
         new VehicleBenchmark(),
+        new HandlingBenchmark(),
         new RaceBenchmark(),
         new MenuBenchmark(),
         new StoreBenchmark(),
