@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Sideways.Bench.Handling;
 
 /// <summary>
@@ -98,24 +100,31 @@ internal sealed class Manoeuvres(TestGround ground, int car)
         ground.Throttle = 1f;
         RunUntil(() => ground.Speed >= speed, 60f);
         ground.Steer = 1f;
+        // Part throttle: the drive model's throttle sets the wheel speed it drives up to, so this holds the
+        // entry speed with the driven wheels just rolling.
+        var radius = ground.Car.wheels[3].collider.Radius;
+        ground.Throttle = speed / radius * (60f / (2f * MathF.PI)) / 5500f * 1.05f;
         var maxSlip = 0f;
         var lateral = 0f;
         var samples = 0;
         var frames = (int)(4f / ground.FrameSeconds);
+        var last = ground.Body.Velocity;
         for (var i = 0; i < frames; i++)
         {
-            // Throttle holds the speed the turn was entered at.
-            ground.Throttle = ground.Speed < speed ? 1f : 0.02f;
             ground.Step();
             maxSlip = MathF.Max(maxSlip, MathF.Abs(ground.Slip));
-            if (i >= frames - (int)(1f / ground.FrameSeconds))
+            var v = ground.Body.Velocity;
+            if (i >= frames - (int)(1f / ground.FrameSeconds) && v.LengthSquared() > 1f)
             {
-                lateral += ground.LateralG;
+                var a = (v - last) / ground.FrameSeconds;
+                var along = Vector3.Normalize(v);
+                lateral += (a - along * Vector3.Dot(a, along)).Length() / 9.81f;
                 samples++;
             }
+            last = v;
         }
         CountSpin(maxSlip);
-        return (lateral / samples, maxSlip);
+        return (samples > 0 ? lateral / samples : 0f, maxSlip);
     }
 
     private void UpTo(float kmh)
