@@ -5,6 +5,7 @@ using Sideways.Bench.Menu;
 using Sideways.Bench.Physics;
 using Sideways.Bench.Race;
 using Sideways.Bench.Render;
+using Sideways.Bench.Startup;
 using Sideways.Bench.Storage;
 using Sideways.Bench.Ui;
 using Sideways.Bench.Vehicle;
@@ -26,5 +27,6 @@ internal static class Benchmarks
         new StoreBenchmark(),
         new UiBenchmark(),
         new RenderBenchmark(),
+        new StartupBenchmark(),
     ];
 }

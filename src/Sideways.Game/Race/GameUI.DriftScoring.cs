@@ -1,5 +1,6 @@
 using System.Numerics;
 using Sideways.Platform;
+using Sideways.Platform.Objects;
 
 namespace Sideways.Game.Race;
 
@@ -8,8 +9,8 @@ public sealed partial class GameUI
     private static readonly Color BrakeWarningLit = new(1f, 1f, 1f, 1f);
     private static readonly Color BrakeWarningDim = new(1f, 1f, 1f, 0.2f);
 
-    private readonly NumberText _driftCoinsText = new("Drift Coins: ");
-    private readonly NumberText _driftText = new();
+    [NonCloned] private readonly NumberText _driftCoinsText = new("Drift Coins: ");
+    [NonCloned] private readonly NumberText _driftText = new();
 
     private void ShowPenalty()
     {

@@ -27,6 +27,8 @@ public abstract partial class Collider : Component
     [NonCloned] internal bool ShapeDirty = true;
     [NonCloned] internal Vector3 StaticPosition;
     [NonCloned] internal Quaternion StaticRotation;
+    /// <summary>The transform's move count when the static body was last placed.</summary>
+    [NonCloned] internal int StaticMoves;
 
     /// <summary>Offset of the shape from the object's origin, local axes.</summary>
     public Vector3 Center
