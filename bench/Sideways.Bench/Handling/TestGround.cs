@@ -51,7 +51,7 @@ internal sealed class TestGround : IDisposable
 
     public bool Boost { get; set; }
 
-    public VehicleControl Car => AIControl.CurrentVehicle;
+    public VehicleControl Car => AIControl.CurrentVehicle ?? throw new InvalidOperationException("the test ground has no car");
 
     public RigidBody Body => Car.myRigidbody;
 
@@ -97,7 +97,7 @@ internal sealed class TestGround : IDisposable
         Engine.Store.WriteInt(PreferenceKeys.CurrentVehicle, car);
         Engine.Scenes.LoadScene(0);
         _host.Step();
-        if (!_host.RunUntil(() => GameUI.manage.gameStarted, 600))
+        if (!_host.RunUntil(() => GameUI.manage is { gameStarted: true }, 600))
         {
             throw new InvalidOperationException("the countdown never started the race on the test ground");
         }
