@@ -20,15 +20,14 @@ public sealed partial class WheelCollider : Component
     public const float ForwardLoadScale = 6000f;
 
     /// <summary>
-    /// A sideways curve value of 3000 at stiffness 1 gives friction equal to the load. The steering's fixed yaw
-    /// push spins any car whose front tyres saturate, and its steering lock asks for 1.6 g at 10 m/s and over 4 g
-    /// at 30 m/s: a road tyre's 1.0–1.8 × load spun every car at half lock, so the side grip stays this high and
-    /// the slide comes from the combined slip and the handbrake's loosening instead.
+    /// A sideways curve value of 9000 at stiffness 1 gives friction equal to the load: at the usual stiffness of
+    /// about 1.3 the peak is about 1.7 × load and the sliding value 7500 about 1.1 × load, so a tail that has
+    /// broken away stays out while the throttle and the counter-steer hold it.
     /// </summary>
-    public const float SidewaysLoadScale = 3000f;
+    public const float SidewaysLoadScale = 9000f;
 
     /// <summary>The most friction a wheel can give, in multiples of its load: no curve can flip the car.</summary>
-    public const float GripLimit = 6f;
+    public const float GripLimit = 2f;
 
     /// <summary>
     /// The sideways curve reads slip as this many times the tangent of the slip angle: the driving curve's peak
