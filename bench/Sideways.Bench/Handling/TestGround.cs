@@ -34,7 +34,7 @@ internal sealed class TestGround : IDisposable
         var log = new Log();
         Engine = new Sideways.Platform.Loop.Engine(new EngineOptions { Log = log, Store = PreferenceStore.Open(_dataDirectory, log) });
         Engine.Scenes.BackgroundLoads = false;
-        Engine.Scenes.Add("Test ground", _ => Build());
+        Engine.Scenes.Add("Test ground", scene => Build(scene.Engine));
         Engine.InputSource = new ScriptedInput { Each = (input, _) => Apply(input) };
         _host = new HeadlessHost(Engine);
     }
@@ -134,7 +134,7 @@ internal sealed class TestGround : IDisposable
         return a < 1e-3f ? 0f : MathF.Sign(value) * (InputState.StickDeadZone + (1f - InputState.StickDeadZone) * a);
     }
 
-    private static void Build()
+    private static void Build(Platform.Loop.Engine engine)
     {
         var ground = new GameObject("Ground") { Tag = "street" };
         ground.Transform.Position = new Vector3(0f, -0.5f, 0f);
@@ -148,6 +148,6 @@ internal sealed class TestGround : IDisposable
         var setUp = new GameObject("AIControl").AddComponent<AIControl>();
         setUp.controlMode = ControlMode.Simple;
         setUp.startPoint = start.Transform;
-        setUp.CarsTemplates = CarTemplates.All;
+        setUp.CarsTemplates = CarTemplates.For(engine);
     }
 }

@@ -11,7 +11,7 @@ namespace Sideways.Platform.Physics;
 /// / <see cref="SidewaysLoadScale"/> sideways, the two slips sharing one grip (see the solver), the total capped
 /// at <see cref="GripLimit"/> × load.
 /// </summary>
-public sealed partial class WheelCollider : Component
+public sealed class WheelCollider : Component
 {
     /// <summary>
     /// A forward curve value of 6000 at stiffness 1 gives friction equal to the load: the driving curve's 5000
