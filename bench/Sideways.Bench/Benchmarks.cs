@@ -24,5 +24,6 @@ internal static class Benchmarks
         new StoreBenchmark(),
         new UiBenchmark(),
         new RenderBenchmark(),
+        new RaceWindowBenchmark(),
     ];
 }
