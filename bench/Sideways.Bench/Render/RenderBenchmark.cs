@@ -317,5 +317,7 @@ internal sealed class RenderBenchmark : IBenchmark
         var renderer = go.AddComponent<MeshRenderer>();
         renderer.Mesh = mesh;
         renderer.Material = new Material(name, ShaderKind.Lit, color);
+        // The cars stand for what moves: their shadows go into the small map drawn every frame.
+        renderer.IsStatic = name != "Car";
     }
 }

@@ -118,6 +118,7 @@ public static class TrackEnvironment
         r.Mesh = mesh;
         r.Material = material;
         r.CastShadows = shadows;
+        r.IsStatic = true;
         return r;
     }
 }

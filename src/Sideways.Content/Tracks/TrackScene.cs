@@ -149,5 +149,6 @@ public static class TrackScene
         var r = new GameObject(name, parent.Transform).AddComponent<MeshRenderer>();
         r.Mesh = mesh;
         r.Material = material;
+        r.IsStatic = true;
     }
 }

@@ -37,6 +37,7 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
     private float _near;
     private float _drawDistance;
     private int _frame;
+    private bool _shadowsThisFrame;
 
     // OpenGL's names seen from the world's winding: its "front" (0) is our back, its "back" (1) our front.
     private const int CullOurBack = 0;
@@ -79,10 +80,10 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
         CollectLights(scenes, quality);
         CollectDraws(scenes, quality);
 
-        _shadowRendered = false;
-        if (ShadowsActive(quality))
+        _shadowsThisFrame = ShadowsActive(quality);
+        if (_shadowsThisFrame)
         {
-            RenderShadowMap(quality);
+            RenderShadowMaps(quality, scenes.ActiveScene);
         }
 
         var offscreen = UsesOffscreenTarget(quality, _camera, scale);
@@ -267,7 +268,7 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
         _lit = null;
         _sky = null;
         _depth = null;
-        DisposeShadowMap();
+        DisposeShadowMaps();
         DisposeTargets();
         DisposeParticles();
     }
