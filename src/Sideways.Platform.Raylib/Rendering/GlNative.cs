@@ -74,8 +74,13 @@ internal static unsafe class GlNative
         s_enable(PolygonOffsetFill);
     }
 
+    /// <summary>Multisampling on or off for what is drawn next; nothing where OpenGL's library was not found.</summary>
     public static void SetMultisample(bool on)
     {
+        if (!Available)
+        {
+            return;
+        }
         if (on)
         {
             s_enable(Multisample);

@@ -257,4 +257,63 @@ internal static class ShaderSources
             finalColor = vec4(c, 1.0) * fragColor;
         }
         """;
+
+    /// <summary>
+    /// Motion blur, drawn at half size: each pixel's position a frame ago, from its depth and the two frames' views,
+    /// gives the line it is smeared along; taps start at a per-pixel offset so the smear is a grain, not stepped
+    /// copies. Alpha carries how much of the smear to show: none in the near range (the car the camera follows).
+    /// </summary>
+    public const string MotionBlurFragment = """
+        #version 330
+        uniform sampler2D texture0;
+        uniform sampler2D sceneDepth;
+        uniform mat4 reproject;
+        uniform vec2 clipRange;
+        uniform vec2 outputSize;
+        uniform float strength;
+        uniform int taps;
+        out vec4 finalColor;
+        void main()
+        {
+            vec2 uv = gl_FragCoord.xy / outputSize;
+            float z = texture(sceneDepth, uv).r * 2.0 - 1.0;
+            float depth = 2.0 * clipRange.x * clipRange.y / (clipRange.y + clipRange.x - z * (clipRange.y - clipRange.x));
+            float weight = smoothstep(9.0, 22.0, depth) * strength;
+            vec4 before = reproject * vec4(uv * 2.0 - 1.0, z, 1.0);
+            vec2 motion = (uv - (before.xy / before.w * 0.5 + 0.5)) * weight;
+            // In full-size pixels: under one and a half, nothing shows.
+            float len = length(motion * outputSize) * 2.0;
+            if (len < 1.5)
+            {
+                finalColor = vec4(0.0);
+                return;
+            }
+            // No streak longer than a twentieth of the screen: a snap turn would smear it all.
+            motion *= min(1.0, outputSize.x * 0.1 / len);
+            float jitter = fract(52.9829189 * fract(dot(gl_FragCoord.xy, vec2(0.06711056, 0.00583715))));
+            vec3 sum = vec3(0.0);
+            for (int i = 0; i < taps; i++)
+            {
+                float t = (float(i) + jitter) / float(taps) - 0.5;
+                sum += texture(texture0, uv + motion * t).rgb;
+            }
+            finalColor = vec4(sum / float(taps), clamp((len - 1.5) / 4.0, 0.0, 1.0));
+        }
+        """;
+
+    /// <summary>The sharp picture with the half-size smear over it, as much as the smear's alpha says.</summary>
+    public const string MotionCompositeFragment = """
+        #version 330
+        uniform sampler2D texture0;
+        uniform sampler2D smeared;
+        uniform vec2 outputSize;
+        out vec4 finalColor;
+        void main()
+        {
+            vec2 uv = gl_FragCoord.xy / outputSize;
+            vec4 smear = texture(smeared, uv);
+            vec3 sharp = texture(texture0, uv).rgb;
+            finalColor = vec4(mix(sharp, smear.rgb, smear.a), 1.0);
+        }
+        """;
 }
