@@ -17,16 +17,17 @@ public sealed partial class RaylibRenderer
 
     private readonly List<DrawItem> _staticCasters = [];
     private readonly List<DrawItem> _movingCasters = [];
-    private readonly ShadowMap _siteShadow = new();
+    private readonly ShadowMap _stillShadow = new();
     private readonly ShadowMap _movingShadow = new();
     private bool _shadowsBroken;
 
-    // What the site map was drawn for; any change draws it again.
-    private Scene? _siteScene;
-    private Vector3 _siteSun;
-    private int _siteQuality = -1;
-    private int _siteCasterCount;
-    private double _siteCasterSum;
+    // What the still map was drawn for; any change draws it again.
+    private Scene? _stillScene;
+    private Vector3 _stillSun;
+    private int _stillQuality = -1;
+    private int _stillCasterCount;
+    private double _stillCasterSum;
+    private Vector3 _stillCenter;
     private int _staticCasterCount;
     private double _staticCasterSum;
 
@@ -59,39 +60,52 @@ public sealed partial class RaylibRenderer
     }
 
     /// <summary>
-    /// Draws the site's map when what it shows changed (scene, sun, quality, the set of still casters), and the
-    /// small map around the moving casters near the viewer every frame.
+    /// Draws the still map (what never moves, over a square ahead of the viewer) only when what it shows changed:
+    /// the scene, the sun, the quality, the set of still casters, or the viewer went far enough that the square
+    /// must follow. The small map round the moving casters near the viewer is drawn every frame.
     /// </summary>
     private void RenderShadowMaps(QualitySettings quality, Scene scene)
     {
         // A size change waits for the next scene when the quality change asked to keep expensive resources.
-        if (_siteShadow.Size != quality.ShadowMapSize && (_siteShadow.Size == 0 || quality.ApplyExpensiveChanges || _siteScene != scene))
+        if (_stillShadow.Size != quality.ShadowMapSize && (_stillShadow.Size == 0 || quality.ApplyExpensiveChanges || _stillScene != scene))
         {
-            _shadowsBroken |= !_siteShadow.Create(quality.ShadowMapSize) || !_movingShadow.Create(quality.MovingShadowMapSize);
+            _shadowsBroken |= !_stillShadow.Create(quality.ShadowMapSize) || !_movingShadow.Create(quality.MovingShadowMapSize);
             if (_shadowsBroken)
             {
                 // Some drivers refuse a depth-only target: draw without shadows rather than fail.
-                _siteShadow.Dispose();
+                _stillShadow.Dispose();
                 _movingShadow.Dispose();
                 return;
             }
         }
         var up = MathF.Abs(_sunDirection.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
         var rotation = Rotation.LookRotation(_sunDirection, up);
-        if (!_siteShadow.Valid || _siteScene != scene || _siteSun != _sunDirection || _siteQuality != quality.Version ||
-            _siteCasterCount != _staticCasterCount || _siteCasterSum != _staticCasterSum)
+        var half = quality.ShadowDistance;
+        var forward = Vector3.Transform(Vector3.UnitZ, _eyeRotation);
+        var flat = new Vector3(forward.X, 0f, forward.Z);
+        flat = flat.LengthSquared() > 1e-6f ? Vector3.Normalize(flat) : Vector3.UnitZ;
+        var wanted = _eye + flat * (half * 0.45f);
+        var drift = new Vector2(wanted.X - _stillCenter.X, wanted.Z - _stillCenter.Z).Length();
+        if (!_stillShadow.Valid || _stillScene != scene || _stillSun != _sunDirection || _stillQuality != quality.Version ||
+            _stillCasterCount != _staticCasterCount || _stillCasterSum != _staticCasterSum || drift > half * 0.3f)
         {
-            _siteScene = scene;
-            _siteSun = _sunDirection;
-            _siteQuality = quality.Version;
-            _siteCasterCount = _staticCasterCount;
-            _siteCasterSum = _staticCasterSum;
-            DrawMap(_siteShadow, _staticCasters, rotation, minHalf: 20f, maxHalf: 2000f, beyond: 150f);
+            _stillScene = scene;
+            _stillSun = _sunDirection;
+            _stillQuality = quality.Version;
+            _stillCasterCount = _staticCasterCount;
+            _stillCasterSum = _staticCasterSum;
+            _stillCenter = wanted;
+            var right = Vector3.Transform(Vector3.UnitX, rotation);
+            var lightUp = Vector3.Transform(Vector3.UnitY, rotation);
+            var square = BoundsInLight.Empty;
+            square.Add(wanted, half, right, lightUp, _sunDirection);
+            DrawMap(_stillShadow, _staticCasters, square, rotation, beyond: 150f);
         }
-        DrawMap(_movingShadow, _movingCasters, rotation, minHalf: 3f, maxHalf: 30f, beyond: 30f);
+        DrawMap(_movingShadow, _movingCasters, FitAround(_movingCasters, rotation), rotation, beyond: 30f, maxHalf: 30f);
     }
 
-    private void DrawMap(ShadowMap map, List<DrawItem> casters, Quaternion rotation, float minHalf, float maxHalf, float beyond)
+    /// <summary>The light-space box round the casters' bounding spheres; empty when none has bounds.</summary>
+    private BoundsInLight FitAround(List<DrawItem> casters, Quaternion rotation)
     {
         var right = Vector3.Transform(Vector3.UnitX, rotation);
         var lightUp = Vector3.Transform(Vector3.UnitY, rotation);
@@ -103,12 +117,17 @@ public sealed partial class RaylibRenderer
                 bounds.Add(casters[i].Center, casters[i].Radius, right, lightUp, _sunDirection);
             }
         }
+        return bounds;
+    }
+
+    private void DrawMap(ShadowMap map, List<DrawItem> casters, in BoundsInLight bounds, Quaternion rotation, float beyond, float maxHalf = float.MaxValue)
+    {
         map.Valid = !bounds.IsEmpty;
         if (!map.Valid)
         {
             return;
         }
-        map.Fit(bounds, rotation, minHalf, maxHalf, beyond);
+        map.Fit(bounds, rotation, 3f, maxHalf, beyond);
         var lightFrustum = new Frustum(map.LightViewProjection);
         map.Begin();
         Rlgl.EnableDepthTest();
@@ -142,12 +161,12 @@ public sealed partial class RaylibRenderer
 
     private void BindShadowMaps(LitShader lit, bool active)
     {
-        Bind(lit.ShadowMap, 1, _siteShadow);
+        Bind(lit.ShadowMap, 1, _stillShadow);
         Bind(lit.MovingShadowMap, 2, _movingShadow);
-        ShaderProgram.Set(lit.ShadowTexel, new Vector2(1f / Math.Max(1, _siteShadow.Size), 1f / Math.Max(1, _movingShadow.Size)));
+        ShaderProgram.Set(lit.ShadowTexel, new Vector2(1f / Math.Max(1, _stillShadow.Size), 1f / Math.Max(1, _movingShadow.Size)));
         // About a texel and a half along the normal: lit faces clear their own texels however steep the sun.
-        ShaderProgram.Set(lit.ShadowNormalOffset, new Vector2(_siteShadow.TexelWorld * 1.5f, _movingShadow.TexelWorld * 1.5f));
-        ShaderProgram.Set(lit.LightViewProjection, active && _siteShadow.Valid ? _siteShadow.LightViewProjection : NoShadow);
+        ShaderProgram.Set(lit.ShadowNormalOffset, new Vector2(_stillShadow.TexelWorld * 1.5f, _movingShadow.TexelWorld * 1.5f));
+        ShaderProgram.Set(lit.LightViewProjection, active && _stillShadow.Valid ? _stillShadow.LightViewProjection : NoShadow);
         ShaderProgram.Set(lit.MovingLightViewProjection, active && _movingShadow.Valid ? _movingShadow.LightViewProjection : NoShadow);
         Rlgl.ActiveTextureSlot(0);
     }
@@ -171,8 +190,8 @@ public sealed partial class RaylibRenderer
 
     private void DisposeShadowMaps()
     {
-        _siteShadow.Dispose();
+        _stillShadow.Dispose();
         _movingShadow.Dispose();
-        _siteScene = null;
+        _stillScene = null;
     }
 }

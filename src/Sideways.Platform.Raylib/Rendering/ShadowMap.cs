@@ -46,10 +46,10 @@ internal sealed class ShadowMap : IDisposable
     }
 
     /// <summary>
-    /// Fits the light's box around spheres of the sun's basis (<paramref name="right"/>, <paramref name="up"/>,
-    /// <paramref name="toward"/> the sun's travel), square, at least <paramref name="minHalf"/> and at most
-    /// <paramref name="maxHalf"/> metres across its half, reaching <paramref name="beyond"/> metres past the farthest
-    /// caster so the ground under them is covered; its centre moves in whole texels so edges stand still.
+    /// Fits the light's box round <paramref name="bounds"/> (in the basis of <paramref name="rotation"/>): square,
+    /// at least <paramref name="minHalf"/> and at most <paramref name="maxHalf"/> metres across its half, reaching
+    /// <paramref name="beyond"/> metres past the farthest caster so the ground under them is covered. Its centre
+    /// moves in whole texels, so edges stand still.
     /// </summary>
     public void Fit(in BoundsInLight bounds, Quaternion rotation, float minHalf, float maxHalf, float beyond)
     {

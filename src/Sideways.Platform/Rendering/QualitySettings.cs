@@ -30,10 +30,14 @@ public sealed class QualitySettings
     public bool Shadows => Level >= 3;
 
     /// <summary>
-    /// Side in texels of the site's shadow map: everything that never moves, drawn once per scene (again only when
-    /// the sun, the quality or the set of such casters changes); 0 without shadows.
+    /// Side in texels of the still shadow map: everything that never moves, over a square ahead of the viewer, drawn
+    /// again only when the viewer has gone a third of the way across it (or the sun, the level or the scenery
+    /// changes); 0 without shadows.
     /// </summary>
     public int ShadowMapSize => Level switch { < 3 => 0, 3 => 2048, _ => 4096 };
+
+    /// <summary>Half the side of the still shadow map's square in metres: 6 cm texels at level 3, 4 cm above.</summary>
+    public float ShadowDistance => Level >= 4 ? 80f : 60f;
 
     /// <summary>Side in texels of the small map redrawn every frame around the cars and whatever else moves; 0 without shadows.</summary>
     public int MovingShadowMapSize => Level switch { < 3 => 0, _ => 1024 };
