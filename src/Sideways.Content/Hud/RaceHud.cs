@@ -34,6 +34,14 @@ public static class RaceHud
         BuildSounds(race);
         var counter = BuildPlayPanel(race, root);
         var controls = BuildControls(race, race.panels.gamePlay.root.Transform);
+        race.panels.gamePlay.root.GetComponent<RectTransform>()!.FollowsUiScale = true;
+        // The on-screen controls are for touch: a pad's stick and handbrake must not move focus onto them and press them.
+        var touchControls = new List<Selectable>();
+        race.panels.gamePlay.root.GetComponentsInChildren(touchControls, includeInactive: true);
+        foreach (var control in touchControls)
+        {
+            control.Navigable = false;
+        }
         BuildStartPanel(race, root);
         BuildPausePanel(race, root, sounds);
         BuildResults(race, root, star1, star2, star3);
@@ -155,7 +163,7 @@ public static class RaceHud
         button.OnRelease.AddListener(release);
     }
 
-    private static void SwitchCamera() => Game.Camera.VehicleCamera.manage.CameraSwitch();
+    private static void SwitchCamera() => Game.Camera.VehicleCamera.manage?.CameraSwitch();
 
     private static void BuildStartPanel(GameUI race, Transform root)
     {
@@ -243,20 +251,25 @@ public static class RaceHud
         return card;
     }
 
-    /// <summary>Hidden buttons that the keys press: Esc pauses and resumes, R restarts, M returns to the menu.</summary>
+    /// <summary>Hidden buttons that the bound controls press (by default Esc pauses and resumes, R restarts, M returns to the menu, C switches the camera).</summary>
     private static void BuildKeys(GameUI race, Transform root)
     {
         var toggle = new GameObject("PauseToggle", root).AddComponent<PauseToggle>();
-        KeyButton(root, "PauseKey", KeyCode.Escape, toggle.Toggle);
-        KeyButton(root, "RestartKey", KeyCode.R, race.RestartGame);
-        KeyButton(root, "MenuKey", KeyCode.M, race.MainMenu);
+        toggle.GameObject.AddComponent<GamepadUnplugPause>();
+        KeyButton(root, "PauseKey", InputAction.Pause, toggle.Toggle);
+        KeyButton(root, "RestartKey", InputAction.Restart, race.RestartGame);
+        KeyButton(root, "MenuKey", InputAction.Menu, race.MainMenu);
+        KeyButton(root, "CameraKey", InputAction.Camera, SwitchCamera);
     }
 
-    private static void KeyButton(Transform root, string name, KeyCode key, Action onClick)
+    private static void KeyButton(Transform root, string name, InputAction action, Action onClick)
     {
         var o = Node(root, name, TopLeft, Vector2.Zero, Vector2.Zero);
-        o.AddComponent<Button>().OnClick.AddListener(onClick);
-        o.AddComponent<RunButton>().keyPress = key;
+        var button = o.AddComponent<Button>();
+        button.OnClick.AddListener(onClick);
+        // Only its key presses it: focus never lands on it.
+        button.Navigable = false;
+        o.AddComponent<RunButton>().action = action;
     }
 
     private static Label Row(Transform parent, string name, float y) =>

@@ -1,6 +1,7 @@
 using Sideways.Platform;
 using Sideways.Platform.Loop;
 using Sideways.Platform.Objects;
+using Sideways.Platform.Scenes;
 using Sideways.Platform.Ui;
 using Sideways.Platform.VehiclePackage;
 
@@ -16,7 +17,8 @@ public sealed class DriftCounter : Behaviour
     private const float BankDelay = 1.5f;
     private const float CrashDelay = 1f;
 
-    public static DriftCounter? instance;
+    /// <summary>The running scene's drift counter: the first created there; null when it has none.</summary>
+    public static DriftCounter? instance => SingleInstances.Current<DriftCounter>();
 
     public Label DriftBox = null!;
     public Label DriftDisplay = null!;
@@ -45,10 +47,7 @@ public sealed class DriftCounter : Behaviour
 
     protected override void OnCreate()
     {
-        if (instance is null || !instance.Exists())
-        {
-            instance = this;
-        }
+        GameObject.Scene!.Singles.Claim(this);
         imagecount.FillAmount = 0f;
         _onContact = CrashLoss;
     }
@@ -92,7 +91,7 @@ public sealed class DriftCounter : Behaviour
             return;
         }
         DrCount += 7f;
-        DriftBox.Text = _driftText.Of(DrCount);
+        _driftText.Show(DriftBox, DrCount);
         DRxcount = (int)(DrCount / 1000f) + 1;
         imagecount.FillAmount = DRxcount / 7f;
         if (DRxcount > 0f)
@@ -103,7 +102,7 @@ public sealed class DriftCounter : Behaviour
         {
             DRxcount = 7f;
         }
-        DriftDisplay.Text = _multiplierText.Of((int)DRxcount);
+        _multiplierText.Show(DriftDisplay, (int)DRxcount);
         imagecount.FillAmount = DRxcount / 7f;
     }
 
@@ -116,7 +115,7 @@ public sealed class DriftCounter : Behaviour
         if (RaycastEdge.instance is { Edgedistance: true } && DriftingNow)
         {
             edgeCount += 1f;
-            edgeCounterBox.Text = _edgeText.Of(edgeCount);
+            _edgeText.Show(edgeCounterBox, edgeCount);
         }
     }
 
@@ -161,7 +160,7 @@ public sealed class DriftCounter : Behaviour
         xDrift = DrCount * DRxcount;
         DrCounter = DrCounter + DrCount + xDrift;
         DrCount = 0f;
-        DriftCounterBox.Text = _bankedText.Of(DrCounter);
+        _bankedText.Show(DriftCounterBox, DrCounter);
         DriftBox.GameObject.SetActive(false);
         DriftDisplay.GameObject.SetActive(false);
     }
@@ -170,7 +169,7 @@ public sealed class DriftCounter : Behaviour
     {
         DrCount = 0f;
         DRxcount = 0f;
-        DriftBox.Text = _driftText.Of(DrCount);
+        _driftText.Show(DriftBox, DrCount);
         DriftBox.Color = Color.Yellow;
     }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Sideways.Platform;
+using Sideways.Platform.Objects;
 
 namespace Sideways.Game.Race;
 
@@ -8,8 +9,8 @@ public sealed partial class GameUI
     private static readonly Color BrakeWarningLit = new(1f, 1f, 1f, 1f);
     private static readonly Color BrakeWarningDim = new(1f, 1f, 1f, 0.2f);
 
-    private readonly NumberText _driftCoinsText = new("Drift Coins: ");
-    private readonly NumberText _driftText = new();
+    [NonCloned] private readonly NumberText _driftCoinsText = new("Drift Coins: ");
+    [NonCloned] private readonly NumberText _driftText = new();
 
     private void ShowPenalty()
     {
@@ -28,7 +29,7 @@ public sealed partial class GameUI
     private void ShowBrakeWarning() =>
         panels.gamePlay.brakeWarning.Color = carBrakeWarning ? BrakeWarningLit : BrakeWarningDim;
 
-    private void ShowDriftCoins() => panels.gamePlay.driftCoins.Text = _driftCoinsText.Of(totalDriftCoins);
+    private void ShowDriftCoins() => _driftCoinsText.Show(panels.gamePlay.driftCoins, totalDriftCoins);
 
     /// <summary>Empties the drift wheel and hides the drift labels; the coins of the drift in progress stay as they are.</summary>
     private void ResetDriftDisplay()
@@ -64,7 +65,7 @@ public sealed partial class GameUI
             timerDrift = 1f;
             play.driftWheel.FillAmount = 1f;
             play.driftWheel.Transform.Rotate(new Vector3(0f, 0f, -500f * dt));
-            play.driftText.Text = _driftText.Of(driftAmount - 100);
+            _driftText.Show(play.driftText, driftAmount - 100);
             play.driftXText.GameObject.SetActive(true);
             if (earnCoins > 300)
             {

@@ -87,6 +87,7 @@ public sealed partial class GameUI
         {
             store.WriteInt(PreferenceKeys.CurrentLevelUnlocked, scene);
         }
+        store.RefreshBackup();
     }
 
     /// <summary>

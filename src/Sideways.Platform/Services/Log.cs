@@ -74,19 +74,23 @@ public sealed class Log
         Write(LogLevel.Error, message, context);
     }
 
+    /// <summary>
+    /// One line with the exception's type and message; the entry carries the exception itself, so a sink that
+    /// keeps everything (the log file) writes its stack trace and inner exceptions too.
+    /// </summary>
     public void Exception(Exception exception, object? context = null)
     {
         Interlocked.Increment(ref _exceptions);
-        Write(LogLevel.Exception, exception.GetType().Name + ": " + exception.Message, context);
+        Write(LogLevel.Exception, exception.GetType().Name + ": " + exception.Message, context, exception);
     }
 
-    private void Write(LogLevel level, string message, object? context)
+    private void Write(LogLevel level, string message, object? context, Exception? exception = null)
     {
         if (level < _lowest)
         {
             return;
         }
-        var entry = new LogEntry(level, message, context);
+        var entry = new LogEntry(level, message, context, exception);
         lock (_lock)
         {
             foreach (var sink in _sinks)

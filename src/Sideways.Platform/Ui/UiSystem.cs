@@ -33,6 +33,12 @@ public sealed partial class UiSystem
     /// <summary>Window pixels per reference pixel for the current window.</summary>
     public float ScaleFactor { get; private set; } = 1f;
 
+    public const float MinUiScale = 0.75f;
+    public const float MaxUiScale = 1.5f;
+
+    /// <summary>How much larger than laid out the contents of <see cref="RectTransform.FollowsUiScale"/> objects are drawn, 0.75..1.5.</summary>
+    public float UiScale { get; set => field = float.IsFinite(value) ? Math.Clamp(value, MinUiScale, MaxUiScale) : 1f; } = 1f;
+
     /// <summary>Canvas size in reference pixels for the current window.</summary>
     public Vector2 CanvasSize { get; private set; } = Canvas.ReferenceSize;
 
@@ -182,6 +188,11 @@ public sealed partial class UiSystem
             rect = rect.ScaledAbout(rt?.Pivot ?? new Vector2(0.5f), own2);
         }
         var scale = parentScale * own2;
+        if (rt is { FollowsUiScale: true })
+        {
+            // The object keeps its place; what it holds grows from the anchors, so corner widgets stay in their corners.
+            scale *= UiScale;
+        }
 
         if (own is not null)
         {

@@ -1,5 +1,6 @@
 using Sideways.Platform.Objects;
 using Sideways.Platform.Physics;
+using Sideways.Platform.Scenes;
 
 namespace Sideways.Platform.VehiclePackage;
 
@@ -9,15 +10,15 @@ namespace Sideways.Platform.VehiclePackage;
 /// (rear right wheel's sideways slip above <see cref="DriftSlip"/>, every physics step) and raises
 /// <see cref="ContactStarted"/> at the start of each contact of its car.
 /// </summary>
-public sealed partial class CarController : Behaviour
+public sealed class CarController : Behaviour
 {
     /// <summary>Sideways slip magnitude above which the car counts as drifting.</summary>
     public const float DriftSlip = 0.25f;
 
     [NonCloned] private readonly List<WheelCollider> _wheels = [];
 
-    /// <summary>The scene's car controller: the first created; one of an unloaded scene counts as none.</summary>
-    public static CarController? Instance { get; private set; }
+    /// <summary>The running scene's car controller: the first created there; null when it has none.</summary>
+    public static CarController? Instance => SingleInstances.Current<CarController>();
 
     /// <summary>
     /// The wheel whose slip decides drifting. When not set, the rearmost right-hand wheel collider under the
@@ -34,10 +35,7 @@ public sealed partial class CarController : Behaviour
 
     protected internal override void OnCreate()
     {
-        if (!Instance.Exists())
-        {
-            Instance = this;
-        }
+        GameObject.Scene!.Singles.Claim(this);
     }
 
     protected internal override void OnPhysicsStep()

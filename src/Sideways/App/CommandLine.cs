@@ -78,6 +78,31 @@ internal static class CommandLine
         HelpName = "FILE.json",
     };
 
+    private static readonly Option<string> s_record = new("--record")
+    {
+        Description = "Write the race's recording to this file at exit",
+        HelpName = "FILE.swreplay",
+    };
+
+    private static readonly Option<string> s_replay = new("--replay")
+    {
+        Description = "Play a recorded race back exactly; writes nothing to the saved progress",
+        HelpName = "FILE.swreplay",
+    };
+
+    private static readonly Option<int?> s_replaySpeed = new("--replay-speed")
+    {
+        Description = "Speed a replay starts at: 1, 2 or 4",
+        HelpName = "N",
+        CustomParser = static r => ParseWholeNumber(r, "--replay-speed", 1, 4, "must be 1, 2 or 4") is { } n && n != 3 ? n : Bad(r),
+    };
+
+    private static readonly Option<string> s_replayView = new("--replay-view")
+    {
+        Description = "View a replay starts in: chase, fixed or far",
+        HelpName = "VIEW",
+    };
+
     private static readonly Option<bool> s_verbose = new("--verbose") { Description = "Show information lines on the console" };
 
     /// <summary>Parses <paramref name="args"/> and runs the game; returns the process exit code.</summary>
@@ -101,6 +126,15 @@ internal static class CommandLine
         s_report.Validators.Add(static r => RequireText(r, s_report));
         s_screenshot.Validators.Add(static r => RequireExtension(r, s_screenshot, ".png"));
         s_audioOut.Validators.Add(static r => RequireExtension(r, s_audioOut, ".wav"));
+        s_record.Validators.Add(static r => RequireExtension(r, s_record, ".swreplay"));
+        s_replay.Validators.Add(static r => RequireExtension(r, s_replay, ".swreplay"));
+        s_replayView.Validators.Add(static r =>
+        {
+            if (r.GetValue(s_replayView) is not ("chase" or "fixed" or "far"))
+            {
+                r.AddError($"--replay-view must be chase, fixed or far, not '{r.GetValue(s_replayView)}'.");
+            }
+        });
     }
 
     private static RootCommand CreateRootCommand()
@@ -108,13 +142,21 @@ internal static class CommandLine
         var root = new RootCommand("Sideways: a car-drifting game.")
         {
             s_dataDir, s_headless, s_frames, s_scene, s_autopilot, s_seed, s_size, s_fullscreen,
-            s_screenshot, s_screenshotFrame, s_audioOut, s_report, s_verbose,
+            s_screenshot, s_screenshotFrame, s_audioOut, s_report, s_record, s_replay, s_replaySpeed, s_replayView, s_verbose,
         };
         root.Validators.Add(static r =>
         {
             if (r.GetResult(s_screenshotFrame) is not null && r.GetResult(s_screenshot) is null)
             {
                 r.AddError("--screenshot-frame needs --screenshot FILE.png.");
+            }
+            if (r.GetResult(s_replay) is not null && (r.GetResult(s_autopilot) is not null || r.GetResult(s_record) is not null || r.GetResult(s_scene) is not null))
+            {
+                r.AddError("--replay plays a recorded race: leave out --autopilot, --record and --scene.");
+            }
+            if ((r.GetResult(s_replaySpeed) is not null || r.GetResult(s_replayView) is not null) && r.GetResult(s_replay) is null)
+            {
+                r.AddError("--replay-speed and --replay-view need --replay FILE.swreplay.");
             }
         });
         return root;
@@ -134,6 +176,10 @@ internal static class CommandLine
         ScreenshotFrame = r.GetValue(s_screenshotFrame),
         AudioOut = FullPathOrNull(r.GetValue(s_audioOut)),
         Report = FullPathOrNull(r.GetValue(s_report)),
+        Record = FullPathOrNull(r.GetValue(s_record)),
+        Replay = FullPathOrNull(r.GetValue(s_replay)),
+        ReplaySpeed = r.GetValue(s_replaySpeed) ?? 1,
+        ReplayView = r.GetValue(s_replayView),
         Verbose = r.GetValue(s_verbose),
     };
 
@@ -154,6 +200,15 @@ internal static class CommandLine
             return null;
         }
         return n;
+    }
+
+    private static int? Bad(ArgumentResult r)
+    {
+        if (r.Tokens.Count > 0 && r.Tokens[0].Value == "3")
+        {
+            r.AddError("--replay-speed must be 1, 2 or 4, not 3.");
+        }
+        return null;
     }
 
     private static ScreenSize ParseSize(ArgumentResult r)

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Globalization;
 using System.Text.Json;
 using Sideways.Content.Scenes;
@@ -97,9 +98,10 @@ public sealed class WindowRunTests(XvfbDisplay display)
     }
 
     [Theory]
-    [InlineData(null)]
-    [InlineData(":87")]
-    public void WithoutAReachableDisplay_TheGameSaysSoInOneLine_AndExitsTwo(string? displayValue)
+    [InlineData(null, false)]
+    [InlineData(":87", false)]
+    [InlineData(null, true)]
+    public void WithoutAReachableDisplay_TheGameSaysSoInOneLine_AndExitsTwo(string? displayValue, bool verbose)
     {
         using var temp = new TempFolder();
         var environment = new Dictionary<string, string?> { ["DISPLAY"] = displayValue, ["WAYLAND_DISPLAY"] = null };
@@ -108,9 +110,63 @@ public sealed class WindowRunTests(XvfbDisplay display)
             Assert.False(File.Exists("/tmp/.X11-unix/X87"), "display :87 exists here; the test needs a number nobody serves");
         }
 
-        var exit = GameProcess.Run(s_timeout, environment, "--data-dir", temp["data"], "--frames", "5");
+        string[] args = verbose ? ["--data-dir", temp["data"], "--frames", "5", "--verbose"] : ["--data-dir", temp["data"], "--frames", "5"];
+
+        var exit = GameProcess.Run(s_timeout, environment, args);
 
         Assert.Equal(2, exit.Code);
         Assert.Equal([DisplayCheck.NoDisplayMessage], exit.ErrorLines);
+    }
+
+    [Fact]
+    public void ADisplayThatTurnsTheGameAway_IsOneLine_AndExitsTwo_NotACrash()
+    {
+        using var temp = new TempFolder();
+        // The server only lets in clients that show this cookie; the game is given an authority file without it.
+        var serverAuth = temp["server.auth"];
+        File.WriteAllBytes(serverAuth, AuthorityFile(Environment.MachineName, cookie: 0x5a));
+        var gameAuth = temp["game.auth"];
+        File.WriteAllBytes(gameAuth, []);
+        using var server = Process.Start(new ProcessStartInfo("Xvfb", ["-displayfd", "1", "-auth", serverAuth, "-screen", "0", "640x360x24", "-nolisten", "tcp"])
+        {
+            UseShellExecute = false,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        })!;
+        try
+        {
+            server.ErrorDataReceived += static (_, _) => { };
+            server.BeginErrorReadLine();
+            var number = server.StandardOutput.ReadLine();
+            Assert.False(string.IsNullOrWhiteSpace(number), "Xvfb did not report a display");
+            var environment = new Dictionary<string, string?> { ["DISPLAY"] = ":" + number!.Trim(), ["XAUTHORITY"] = gameAuth, ["WAYLAND_DISPLAY"] = null };
+
+            var exit = GameProcess.Run(s_timeout, environment, "--data-dir", temp["data"], "--frames", "5");
+
+            Assert.Equal(2, exit.Code);
+            Assert.Equal([DisplayCheck.NoDisplayMessage], exit.ErrorLines);
+        }
+        finally
+        {
+            server.Kill();
+            server.WaitForExit(5000);
+        }
+    }
+
+    /// <summary>An X authority file with one MIT-MAGIC-COOKIE-1 entry for every display of <paramref name="host"/>.</summary>
+    private static byte[] AuthorityFile(string host, byte cookie)
+    {
+        var bytes = new List<byte> { 1, 0 }; // family "local", big-endian
+        void Field(byte[] field)
+        {
+            bytes.Add((byte)(field.Length >> 8));
+            bytes.Add((byte)field.Length);
+            bytes.AddRange(field);
+        }
+        Field(System.Text.Encoding.ASCII.GetBytes(host));
+        Field([]);
+        Field("MIT-MAGIC-COOKIE-1"u8.ToArray());
+        Field(Enumerable.Repeat(cookie, 16).ToArray());
+        return [.. bytes];
     }
 }
