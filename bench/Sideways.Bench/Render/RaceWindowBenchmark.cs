@@ -102,15 +102,15 @@ internal sealed class RaceWindowBenchmark : IBenchmark
                         Screenshot.Save(Path.Combine(shots, $"drift-q{quality}.png"));
                     }
                 }
-                if (ui.gameStarted && shots is not null && all.Count == 900)
+                if (ui.gameStarted && shots is not null && all.Count == 900 && VehicleCamera.manage is { } cameraMan)
                 {
-                    VehicleCamera.manage.Switch = 0;
+                    cameraMan.Switch = 0;
                     bonnetFrames = 0;
                 }
-                if (bonnetFrames >= 0 && ++bonnetFrames == 40)
+                if (bonnetFrames >= 0 && ++bonnetFrames == 40 && VehicleCamera.manage is { } view)
                 {
                     Screenshot.Save(Path.Combine(shots!, $"bonnet-q{quality}.png"));
-                    VehicleCamera.manage.Switch = -1;
+                    view.Switch = -1;
                     bonnetFrames = -1;
                 }
                 if (ui.gameFinished)
