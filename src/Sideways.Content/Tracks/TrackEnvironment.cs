@@ -57,9 +57,15 @@ public static class TrackEnvironment
     private static void BuildBarriers(GameObject root, TrackLayout layout)
     {
         var walls = new GameObject("Barriers", root.Transform);
-        var (red, white) = TrackMeshes.Barriers(layout);
-        AddRenderer(new GameObject("BarrierRed", walls.Transform), red, TrackPalette.Lit("BarrierRed", new Color(0.75f, 0.1f, 0.08f)), shadows: true);
-        AddRenderer(new GameObject("BarrierWhite", walls.Transform), white, TrackPalette.Lit("BarrierWhite", new Color(0.95f, 0.95f, 0.95f)), shadows: true);
+        // In cells, like the scenery, so the view and the sun leave out the walls they cannot see.
+        var cells = new SceneryChunks();
+        var size = new Vector3(TrackLayout.BarrierThickness, TrackLayout.BarrierHeight, 1f);
+        foreach (var piece in layout.Barriers)
+        {
+            var colour = piece.Red ? new Color(0.75f, 0.1f, 0.08f) : new Color(0.95f, 0.95f, 0.95f);
+            cells.Add(SceneryShapes.Box(colour, Vector3.Zero, size with { Z = piece.Length }), Matrix4x4.CreateFromQuaternion(piece.Rotation) * Matrix4x4.CreateTranslation(piece.Center), piece.Center);
+        }
+        cells.Build(walls, "Barrier");
         foreach (var piece in layout.Barriers)
         {
             var o = new GameObject("Wall", walls.Transform);
