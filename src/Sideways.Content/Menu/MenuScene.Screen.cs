@@ -4,6 +4,8 @@ using Sideways.Content.Cars;
 using Sideways.Content.Tracks;
 using Sideways.Content.Ui;
 using Sideways.Game.Menu;
+using Sideways.Game.Race;
+using Sideways.Platform.Input;
 using Sideways.Platform;
 using Sideways.Platform.Objects;
 using Sideways.Platform.Rendering;
@@ -17,7 +19,7 @@ public static partial class MenuScene
     /// <summary>The scene colour of a track button that is not selected; the selected one is white.</summary>
     private static readonly Color Unselected = new(0.5f, 0.5f, 0.5f, 1f);
 
-    /// <summary>Rim colours offered in the garage.</summary>
+    /// <summary>Rim colours offered in the garage (a fixed table, only read).</summary>
     private static readonly Color[] Swatches =
     [
         new(1f, 1f, 1f), new(0.1f, 0.1f, 0.11f), new(0.85f, 0.12f, 0.1f), new(1f, 0.55f, 0.1f),
@@ -82,6 +84,9 @@ public static partial class MenuScene
 
         menu.Prevbt = Button(p, "PrevCarButton", "", Left, new Vector2(40f, -110f), new Vector2(88f, 88f), menu.PreviousVehicle, UiPalette.Panel, icon: Sprites.ArrowLeft);
         menu.bt = Button(p, "NextCarButton", "", Right, new Vector2(-40f, -110f), new Vector2(88f, 88f), menu.NextVehicle, UiPalette.Panel, icon: Sprites.ArrowRight);
+        // The shoulder buttons (shift down and up in a race) step through the cars.
+        menu.Prevbt.GameObject.AddComponent<RunButton>().action = InputAction.ShiftDown;
+        menu.bt.GameObject.AddComponent<RunButton>().action = InputAction.ShiftUp;
 
         var card = Panel(p, "CarCard", BottomLeft, new Vector2(40f, -30f), new Vector2(540f, 236f), UiPalette.Panel, 22f);
         card.RaycastTarget = false;
@@ -180,6 +185,10 @@ public static partial class MenuScene
         menu.scroll = scroll;
 
         Button(p, "RaceButton", "RACE", Bottom, new Vector2(0f, -34f), new Vector2(380f, 88f), menu.StartGame, UiPalette.AccentDark, 44);
+        var watch = Button(p, "WatchBestButton", "WATCH BEST", Bottom, new Vector2(380f, -44f), new Vector2(280f, 68f), menu.WatchBest, fontSize: 28);
+        var shows = p.GameObject.AddComponent<WatchBestButton>();
+        shows.menu = menu;
+        shows.button = watch.GameObject;
         menu.buytrack = OfferPanel(menu, p);
         return panel;
     }
@@ -284,6 +293,7 @@ public static partial class MenuScene
         var vibrate = Toggle(card, "VibrationToggle", "Vibration", TopLeft, new Vector2(244f, 144f), new Vector2(200f, 56f), true, null);
         vibrate.OnValueChanged.AddListener(_ => menu.DisableVibration(vibrate));
         gui.vibrateToggle = vibrate;
+        view.ghost = Toggle(card, "GhostToggle", "Ghost", TopLeft, new Vector2(244f, 196f), new Vector2(200f, 40f), true, menu.SetGhost);
 
         Heading(card, "STEERING SENSITIVITY", 40f, 236f);
         var sensitivity = Slider(card, "Sensitivity", TopLeft, new Vector2(40f, 272f), new Vector2(404f, 24f), 0.3f, 2f, 1f);
@@ -327,6 +337,8 @@ public static partial class MenuScene
         Heading(card, "PROGRESS", 500f, 318f);
         var confirm = EraseConfirm(menu, panel.Transform);
         Button(card, "EraseButton", "ERASE PROGRESS", TopLeft, new Vector2(500f, 350f), new Vector2(418f, 58f), () => confirm.SetActive(true), UiPalette.Bad, 26);
+        var controls = ControlsPanel(panel.Transform);
+        Button(card, "ControlsButton", "CONTROLS", TopLeft, new Vector2(500f, 450f), new Vector2(418f, 70f), () => controls.SetActive(true), fontSize: 30);
 
         void Done()
         {

@@ -4,13 +4,14 @@ using Sideways.Platform.Ui;
 
 namespace Sideways.Content.Menu;
 
-/// <summary>Shows the stored quality level and touch layout on the settings panel's switches when the menu opens.</summary>
+/// <summary>Shows the stored quality level, touch layout and ghost setting on the settings panel's switches when the menu opens.</summary>
 public sealed class SettingsView : Behaviour
 {
     /// <summary>One switch per quality level, level 1 first.</summary>
     public List<Toggle> quality = [];
     public Toggle buttonsLayout = null!;
     public Toggle tiltLayout = null!;
+    public Toggle ghost = null!;
 
     protected override void OnCreate()
     {
@@ -22,5 +23,6 @@ public sealed class SettingsView : Behaviour
         var tilt = store.ReadString(PreferenceKeys.ControlMode) == "Accel";
         buttonsLayout.SetIsOnWithoutNotify(!tilt);
         tiltLayout.SetIsOnWithoutNotify(tilt);
+        ghost.SetIsOnWithoutNotify(store.ReadInt(PreferenceKeys.Ghost, 1) != 0);
     }
 }

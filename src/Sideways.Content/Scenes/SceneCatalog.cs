@@ -11,6 +11,7 @@ namespace Sideways.Content.Scenes;
 /// </summary>
 public static class SceneCatalog
 {
+    // The build list is the same for every engine and never changes once made.
     private static readonly (string Name, SceneBuilder Build)[] s_scenes = Build();
 
     private static (string Name, SceneBuilder Build)[] Build()

@@ -59,13 +59,15 @@ public static class TrackScene
         checkpoint.FinishTrigger = finishVolume;
         checkpoint.MidTrigger = checkpoint.GameObject;
         finishVolume.SetActive(false);
-        new GameObject("RaceReplay").AddComponent<RaceReplay>().checkpoint = checkpoint;
+        var replay = new GameObject("RaceReplay").AddComponent<RaceReplay>();
+        replay.checkpoint = checkpoint;
+        ReplayHud.Build(hud, replay);
 
         var setUp = new GameObject("AIControl").AddComponent<AIControl>();
         setUp.controlMode = scene.Engine.Deployment.GetString("controlMode") == "Mobile" ? ControlMode.Mobile : ControlMode.Simple;
         setUp.firstAINode = firstNode;
         setUp.startPoint = start.Transform;
-        setUp.CarsTemplates = CarTemplates.All;
+        setUp.CarsTemplates = CarTemplates.For(scene.Engine);
         scene.ReportProgress(0.85f);
 
         new GameObject("FollowCamera").AddComponent<FollowCamera>();

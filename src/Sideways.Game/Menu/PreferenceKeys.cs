@@ -33,6 +33,9 @@ public static class PreferenceKeys
     /// <summary>float: steering sensitivity; 0.0 not yet set.</summary>
     public const string Sensitivity = "Sensitivity";
 
+    /// <summary>int: 1 (or absent) the best run's ghost drives in the race, 0 it does not.</summary>
+    public const string Ghost = "Ghost";
+
     /// <summary>string: on-screen control layout, "" or "Buttons" for buttons, "Accel" for tilt.</summary>
     public const string ControlMode = "ControlMode";
 
@@ -69,6 +72,7 @@ public static class PreferenceKeys
 
     private const string BoughtVehiclePrefix = "BoughtVehicle";
     private const string LevelPrefix = "level";
+    // The design's key: despite its name it holds a drift total (the finish and the results step both store one there).
     private const string BestTimePrefix = "BestTime";
     private const string LevelStarPrefix = "LevelStar";
     private const string VehicleWheelsColorPrefix = "VehicleWheelsColor";

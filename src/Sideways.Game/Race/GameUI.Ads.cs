@@ -9,7 +9,7 @@ public sealed partial class GameUI
     /// <summary>The finish panel's reward button: offers the rewarded video, then hides itself whatever happened.</summary>
     public void RewardAdd()
     {
-        if (LiveVideoManager() is { } ads)
+        if (AdsManager1.Instance is { } ads)
         {
             Engine.Guard(ads.ShowQuarnRewardedAd, this);
         }
@@ -17,7 +17,7 @@ public sealed partial class GameUI
     }
 
     // Every third restart shows a plain video; the counter moves on every press, also while leaving.
-    partial void AdvertiseBeforeRestart()
+    private void AdvertiseBeforeRestart()
     {
         var store = Engine.Store;
         var count = store.ReadInt(PreferenceKeys.AdsCount);
@@ -32,16 +32,15 @@ public sealed partial class GameUI
         }
     }
 
-    partial void AdvertiseBeforeMainMenu() => ShowPlainVideo();
+    // Every press of the menu button shows a plain video, also while leaving.
+    private void AdvertiseBeforeMainMenu() => ShowPlainVideo();
 
     // A video service that throws must not keep the player on the track: the failure is logged and leaving goes on.
     private void ShowPlainVideo()
     {
-        if (LiveVideoManager() is { } ads)
+        if (AdsManager1.Instance is { } ads)
         {
             Engine.Guard(ads.ShowQuarnVideoAd, this);
         }
     }
-
-    private static AdsManager1? LiveVideoManager() => AdsManager1.Instance.Exists() ? AdsManager1.Instance : null;
 }

@@ -83,7 +83,7 @@ internal sealed class UiFonts : IDisposable
     /// <summary>Spacing between letters: TrueType advances need none; the built-in font wants a tenth of the size.</summary>
     public float Spacing(float pixels) => IsTrueType ? 0f : pixels / 10f;
 
-    /// <summary>Printable ASCII, Latin-1 and a few signs the menus use (multiplication sign, bullet, ellipsis, euro, star).</summary>
+    /// <summary>Printable ASCII, Latin-1 and a few signs the menus use (multiplication sign, bullet, ellipsis, euro, star, minus).</summary>
     private static int[] Codepoints()
     {
         var list = new List<int>();
@@ -95,7 +95,7 @@ internal sealed class UiFonts : IDisposable
         {
             list.Add(c);
         }
-        list.AddRange([0x2022, 0x2026, 0x20AC, 0x2605, 0x2013, 0x2014]);
+        list.AddRange([0x2022, 0x2026, 0x20AC, 0x2605, 0x2013, 0x2014, 0x2212]);
         return [.. list];
     }
 

@@ -70,7 +70,7 @@ public sealed class TemplateCloneTests(ITestOutputHelper output)
                 roots.Add(o);
             }
         }
-        roots.AddRange(CarTemplates.All);
+        roots.AddRange(CarTemplates.For(scene.Engine));
         foreach (var root in roots)
         {
             var copy = GameObject.Instantiate(root, root.Transform.Position, root.Transform.Rotation);
