@@ -56,6 +56,8 @@ public sealed class WindowHost(Engine engine, WindowOptions options)
             flags |= ConfigFlags.VSyncHint;
         }
         RaylibApi.SetConfigFlags(flags);
+        // Fontconfig answers while the window and OpenGL start.
+        UiFonts.FindFilesInBackground();
         RaylibApi.InitWindow(Math.Max(64, Options.Width), Math.Max(64, Options.Height), Title);
         if (!RaylibApi.IsWindowReady())
         {
