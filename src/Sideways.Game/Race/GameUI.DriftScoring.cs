@@ -11,6 +11,9 @@ public sealed partial class GameUI
     private readonly NumberText _driftCoinsText = new("Drift Coins: ");
     private readonly NumberText _driftText = new();
 
+    private int _shownPenaltyTenths;
+
+    /// <summary>Colours the penalty label red while off the track and shows the seconds lost, once there are any.</summary>
     private void ShowPenalty()
     {
         var label = panels.gamePlay.penaltyText;
@@ -22,6 +25,13 @@ public sealed partial class GameUI
         else
         {
             label.Color = Color.White;
+        }
+        // Rebuilt only when the shown tenth changes: a few short strings a second while off the track.
+        var tenths = (int)(penaltyTime * 10f);
+        if (tenths != _shownPenaltyTenths)
+        {
+            _shownPenaltyTenths = tenths;
+            label.Text = string.Create(System.Globalization.CultureInfo.InvariantCulture, $"PENALTY +{tenths / 10}.{tenths % 10} s");
         }
     }
 

@@ -1,0 +1,58 @@
+using Sideways.Platform;
+using Sideways.Platform.Objects;
+using Sideways.Platform.Ui;
+
+namespace Sideways.Game.Race;
+
+/// <summary>
+/// The player car's instruments on the play panel: speed in km/h, the gear (R, N, 1 and up), the boost reserve,
+/// and the handbrake lamp (the race controller's brake warning, lit while the handbrake is held).
+/// </summary>
+public sealed class CarInstruments : Behaviour
+{
+    public const float KilometresPerHourPerMetrePerSecond = 3.6f;
+
+    /// <summary>The boost gauge's colours: ready, burning, and empty until it re-arms.</summary>
+    public static readonly Color BoostReady = new(0.3f, 0.75f, 1f, 1f);
+    public static readonly Color BoostBurning = new(1f, 0.55f, 0.15f, 1f);
+    public static readonly Color BoostDisarmed = new(0.45f, 0.47f, 0.52f, 1f);
+
+    private static readonly string[] s_forwardGears = ["1", "2", "3", "4", "5", "6", "7", "8", "9"];
+
+    public Label speedText = null!;
+    public Label gearText = null!;
+
+    /// <summary>Filled by the boost reserve, 0 to 100.</summary>
+    public Image boostGauge = null!;
+
+    private readonly NumberText _speed = new();
+
+    protected override void OnFrame()
+    {
+        var car = AIControl.CurrentVehicle;
+        if (!car.Exists())
+        {
+            return;
+        }
+        var kmh = (int)(car.myRigidbody.Velocity.Length() * KilometresPerHourPerMetrePerSecond + 0.5f);
+        speedText.Text = _speed.Of(kmh);
+        gearText.Text = GearName(car.currentGear, car.NeutralGear);
+        boostGauge.FillAmount = Math.Clamp(car.powerShift / 100f, 0f, 1f);
+        boostGauge.Color = car.shifting ? BoostBurning : car.shifmotor ? BoostReady : BoostDisarmed;
+        GameUI.manage.carBrakeWarning = car.brake;
+    }
+
+    /// <summary>"N" in neutral, "R" in gear 0 otherwise, and the gear's number from 1 up.</summary>
+    public static string GearName(int gear, bool neutral)
+    {
+        if (neutral)
+        {
+            return "N";
+        }
+        if (gear <= 0)
+        {
+            return "R";
+        }
+        return gear <= s_forwardGears.Length ? s_forwardGears[gear - 1] : "9+";
+    }
+}
