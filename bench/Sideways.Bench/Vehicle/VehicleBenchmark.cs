@@ -83,10 +83,11 @@ internal sealed class VehicleBenchmark : IBenchmark
         var race = GameObject.CreateTemplate("GameUI").AddComponent<GameUI>();
         race.gameStarted = true;
         race.canDrift = true;
-        GameUI.manage = race;
+        var scene = Platform.Loop.Engine.Current!.Scenes.ActiveScene;
+        scene.Singles.Set(race);
         var setup = GameObject.CreateTemplate("AIControl").AddComponent<AIControl>();
         setup.controlMode = ControlMode.Mobile;
-        AIControl.manage = setup;
+        scene.Singles.Set(setup);
 
         var ground = new GameObject("Ground") { Tag = "street" };
         ground.AddComponent<BoxCollider>().Size = new Vector3(2000f, 1f, 2000f);
@@ -96,7 +97,7 @@ internal sealed class VehicleBenchmark : IBenchmark
         var car = GameObject.Instantiate(CarTemplate(), new Vector3(0f, 0.6f, 0f), Quaternion.Identity).GetComponent<VehicleControl>()!;
         car.accelFwd = 0.6f;
         car.steer = 0.4f;
-        AIControl.CurrentVehicle = car;
+        scene.Singles.Set(car);
         return car;
     }
 

@@ -191,7 +191,7 @@ public static class RaceHud
         button.OnRelease.AddListener(release);
     }
 
-    private static void SwitchCamera() => Game.Camera.VehicleCamera.manage.CameraSwitch();
+    private static void SwitchCamera() => Game.Camera.VehicleCamera.manage?.CameraSwitch();
 
     private static void BuildStartPanel(GameUI race, Transform root)
     {
@@ -282,20 +282,21 @@ public static class RaceHud
         return card;
     }
 
-    /// <summary>Hidden buttons that the keys press: Esc pauses and resumes, R restarts, M returns to the menu.</summary>
+    /// <summary>Hidden buttons that the bound controls press (by default Esc pauses and resumes, R restarts, M returns to the menu, C switches the camera).</summary>
     private static void BuildKeys(GameUI race, Transform root)
     {
         var toggle = new GameObject("PauseToggle", root).AddComponent<PauseToggle>();
-        KeyButton(root, "PauseKey", KeyCode.Escape, toggle.Toggle);
-        KeyButton(root, "RestartKey", KeyCode.R, race.RestartGame);
-        KeyButton(root, "MenuKey", KeyCode.M, race.MainMenu);
+        KeyButton(root, "PauseKey", InputAction.Pause, toggle.Toggle);
+        KeyButton(root, "RestartKey", InputAction.Restart, race.RestartGame);
+        KeyButton(root, "MenuKey", InputAction.Menu, race.MainMenu);
+        KeyButton(root, "CameraKey", InputAction.Camera, SwitchCamera);
     }
 
-    private static void KeyButton(Transform root, string name, KeyCode key, Action onClick)
+    private static void KeyButton(Transform root, string name, InputAction action, Action onClick)
     {
         var o = Node(root, name, TopLeft, Vector2.Zero, Vector2.Zero);
         o.AddComponent<Button>().OnClick.AddListener(onClick);
-        o.AddComponent<RunButton>().keyPress = key;
+        o.AddComponent<RunButton>().action = action;
     }
 
     private static Label Row(Transform parent, string name, float y) =>

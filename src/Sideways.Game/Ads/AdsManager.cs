@@ -1,5 +1,6 @@
 using Sideways.Platform.Ads;
 using Sideways.Platform.Objects;
+using Sideways.Platform.Scenes;
 
 namespace Sideways.Game.Ads;
 
@@ -11,7 +12,8 @@ namespace Sideways.Game.Ads;
 /// </summary>
 public sealed partial class AdsManager : Behaviour
 {
-    public static AdsManager? Instance;
+    /// <summary>The run's banner and interstitial manager: the first created; null until one is.</summary>
+    public static AdsManager? Instance => SingleInstances.Current<AdsManager>();
 
     public BannerView? trelkBannerViewTop;
     public BannerView? trelkbannerViewTopLeft;
@@ -34,7 +36,7 @@ public sealed partial class AdsManager : Behaviour
 
     private AdNetwork Network => AdNetwork.Of(Engine);
 
-    protected override void OnCreate() => RunInstance.Claim(ref Instance, this);
+    protected override void OnCreate() => RunInstance.Claim(this);
 
     protected override void OnBegin()
     {

@@ -3,6 +3,7 @@ using Sideways.Game.Menu;
 using Sideways.Game.Race;
 using Sideways.Platform.Ads;
 using Sideways.Platform.Objects;
+using Sideways.Platform.Scenes;
 
 namespace Sideways.Game.Ads;
 
@@ -15,7 +16,8 @@ public sealed class AdsManager1 : Behaviour
     public const string RewardedPlacement = "rewardedVideo";
     public const string VideoPlacement = "video";
 
-    public static AdsManager1? Instance;
+    /// <summary>The run's video manager: the first created; null until one is.</summary>
+    public static AdsManager1? Instance => SingleInstances.Current<AdsManager1>();
 
     /// <summary>The game's id at the video ad service.</summary>
     public string QuarnAdsId = string.Empty;
@@ -25,7 +27,7 @@ public sealed class AdsManager1 : Behaviour
 
     private VideoAdService Service => VideoAdService.Of(Engine);
 
-    protected override void OnCreate() => RunInstance.Claim(ref Instance, this);
+    protected override void OnCreate() => RunInstance.Claim(this);
 
     protected override void OnBegin() => Service.Initialize(QuarnAdsId, testMode: true);
 

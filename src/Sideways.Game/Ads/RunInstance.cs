@@ -6,18 +6,19 @@ namespace Sideways.Game.Ads;
 internal static class RunInstance
 {
     /// <summary>
-    /// Makes <paramref name="candidate"/> the instance and keeps its object across scene loads when no live one
-    /// exists; otherwise destroys the candidate's object. True when the candidate became the instance.
+    /// Makes <paramref name="candidate"/> the run's instance of T and keeps its object across scene loads when no
+    /// live one exists; otherwise destroys the candidate's object. True when the candidate became the instance.
     /// </summary>
-    public static bool Claim<T>(ref T? instance, T candidate) where T : Behaviour
+    public static bool Claim<T>(T candidate) where T : Behaviour
     {
-        if (instance.Exists())
+        var scenes = candidate.Engine.Scenes;
+        if (scenes.FindSingle<T>() is { } existing && existing != candidate)
         {
             GameObject.Destroy(candidate.GameObject);
             return false;
         }
-        instance = candidate;
-        candidate.Engine.Scenes.DontDestroyOnLoad(candidate.GameObject);
+        scenes.DontDestroyOnLoad(candidate.GameObject);
+        scenes.PersistentScene.Singles.Set(candidate);
         return true;
     }
 }

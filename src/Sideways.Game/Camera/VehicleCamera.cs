@@ -1,9 +1,10 @@
 using System.Numerics;
+using PlatformCamera = Sideways.Platform.Rendering.Camera;
 using Sideways.Game.Race;
 using Sideways.Platform;
 using Sideways.Platform.Objects;
 using Sideways.Platform.Rendering;
-using PlatformCamera = Sideways.Platform.Rendering.Camera;
+using Sideways.Platform.Scenes;
 
 namespace Sideways.Game.Camera;
 
@@ -17,7 +18,8 @@ public sealed class VehicleCamera : Behaviour
     /// <summary>How many route nodes ahead a far-view point is taken.</summary>
     private const int LookAheadNodes = 6;
 
-    public static VehicleCamera manage = null!;
+    /// <summary>The running track scene's race camera (the newest); null outside a race.</summary>
+    public static VehicleCamera? manage => SingleInstances.Current<VehicleCamera>();
 
     public float smooth = 0.3f;
     public float distance = 5f;
@@ -39,7 +41,7 @@ public sealed class VehicleCamera : Behaviour
 
     protected override void OnCreate()
     {
-        manage = this;
+        GameObject.Scene!.Singles.Set(this);
         farCameraPosition = Transform.Position;
         _camera = GetComponent<PlatformCamera>()!;
     }
@@ -47,14 +49,16 @@ public sealed class VehicleCamera : Behaviour
     protected override void OnBegin()
     {
         farCameraView = true;
-        farCameraPosition = NodeAhead(AIControl.manage.firstAINode) + RandomOffset(5f, 10f);
+        // Without a route (no set-up in the scene) the far view starts from where the camera stands.
+        var start = AIControl.manage is { } setUp ? NodeAhead(setUp.firstAINode) : Transform.Position;
+        farCameraPosition = start + RandomOffset(5f, 10f);
     }
 
     protected override void OnLateFrame()
     {
         var race = GameUI.manage;
         var car = AIControl.CurrentVehicle;
-        if (!target.Exists() || !car.Exists())
+        if (!target.Exists() || !car.Exists() || race is null)
         {
             return;
         }
@@ -92,7 +96,7 @@ public sealed class VehicleCamera : Behaviour
     public void CameraSwitch()
     {
         Switch++;
-        if (Switch > AIControl.CurrentVehicle.cameraView.cameraSwitchView.Count)
+        if (Switch > (AIControl.CurrentVehicle?.cameraView.cameraSwitchView.Count ?? 0))
         {
             Switch = -1;
         }
@@ -164,7 +168,7 @@ public sealed class VehicleCamera : Behaviour
             {
                 break;
             }
-            node = next!;
+            node = next;
         }
         return node.Position;
     }

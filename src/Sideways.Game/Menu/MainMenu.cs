@@ -16,7 +16,8 @@ namespace Sideways.Game.Menu;
 /// </summary>
 public sealed partial class MainMenu : Behaviour
 {
-    public static MainMenu? instance;
+    /// <summary>The running menu scene's controller: the first created there; null outside the menu.</summary>
+    public static MainMenu? instance => SingleInstances.Current<MainMenu>();
 
     private static readonly Color White = new(1f, 1f, 1f, 1f);
     private static readonly Color Grey = new(0.5f, 0.5f, 0.5f, 1f);
@@ -77,10 +78,7 @@ public sealed partial class MainMenu : Behaviour
 
     protected override void OnCreate()
     {
-        if (!instance.Exists())
-        {
-            instance = this;
-        }
+        GameObject.Scene!.Singles.Claim(this);
         Time.TimeScale = 1f;
         ApplySoundDefaults();
         // Without notify: the handlers would write "VibrationActive" and "Sensitivity" keys the first run has not set.

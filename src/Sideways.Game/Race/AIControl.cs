@@ -3,6 +3,7 @@ using Sideways.Game.Vehicle;
 using Sideways.Platform.Loop;
 using Sideways.Platform.Objects;
 using Sideways.Platform.Physics;
+using Sideways.Platform.Scenes;
 using Sideways.Platform.VehiclePackage;
 
 namespace Sideways.Game.Race;
@@ -10,10 +11,11 @@ namespace Sideways.Game.Race;
 /// <summary>The race set-up: creates the chosen car at the start point and releases it when the countdown ends.</summary>
 public sealed class AIControl : Behaviour
 {
-    public static AIControl manage = null!;
+    /// <summary>The running track scene's set-up (the newest); null outside a race.</summary>
+    public static AIControl? manage => SingleInstances.Current<AIControl>();
 
-    /// <summary>The player car's drive model, set as soon as the car is created.</summary>
-    public static VehicleControl CurrentVehicle = null!;
+    /// <summary>The player car's drive model, set as soon as the car is created; null until then.</summary>
+    public static VehicleControl? CurrentVehicle => SingleInstances.Current<VehicleControl>();
 
     public ControlMode controlMode = ControlMode.Simple;
     public Transform firstAINode = null!;
@@ -23,7 +25,7 @@ public sealed class AIControl : Behaviour
     private RigidBody? _rb;
     private bool _releasing;
 
-    protected override void OnCreate() => manage = this;
+    protected override void OnCreate() => GameObject.Scene!.Singles.Set(this);
 
     protected override void OnBegin()
     {
@@ -31,7 +33,7 @@ public sealed class AIControl : Behaviour
         Log.Info($"Select Car Counter : {number}");
         var template = CarsTemplates[number];
         var car = GameObject.Instantiate(template, startPoint.Position, startPoint.Rotation);
-        CurrentVehicle = car.GetComponent<VehicleControl>()!;
+        car.Scene!.Singles.Set(car.GetComponent<VehicleControl>()!);
         if (FollowCamera.Instance is { } camera)
         {
             camera.PlayerCar = car.Transform;

@@ -70,7 +70,10 @@ public sealed class AIVehicle : Behaviour
         Log.Info($"angel ssss  {Rotation.Format(frontPoint.Rotation)}");
         Log.Info($"angel next  {Rotation.Format(nextNode.Rotation)}");
         var d = Quaternion.Dot(nextNode.Rotation, frontPoint.Rotation);
-        GameUI.manage.carWrongWay = MathF.Abs(d) < 0.5f;
+        if (GameUI.manage is { } race)
+        {
+            race.carWrongWay = MathF.Abs(d) < 0.5f;
+        }
     }
 
     /// <summary>Ends the run's timing: the run's time becomes the best and last time of this one lap. Repeated calls change nothing.</summary>
@@ -126,7 +129,10 @@ public sealed class AIVehicle : Behaviour
 
     private void TimeRun()
     {
-        var race = GameUI.manage;
+        if (GameUI.manage is not { } race)
+        {
+            return;
+        }
         if (race.gameFinished)
         {
             FinishRun();

@@ -1,6 +1,7 @@
 using Sideways.Platform;
 using Sideways.Platform.Loop;
 using Sideways.Platform.Objects;
+using Sideways.Platform.Scenes;
 using Sideways.Platform.Ui;
 using Sideways.Platform.VehiclePackage;
 
@@ -16,7 +17,8 @@ public sealed class DriftCounter : Behaviour
     private const float BankDelay = 1.5f;
     private const float CrashDelay = 1f;
 
-    public static DriftCounter? instance;
+    /// <summary>The running scene's drift counter: the first created there; null when it has none.</summary>
+    public static DriftCounter? instance => SingleInstances.Current<DriftCounter>();
 
     public Label DriftBox = null!;
     public Label DriftDisplay = null!;
@@ -45,10 +47,7 @@ public sealed class DriftCounter : Behaviour
 
     protected override void OnCreate()
     {
-        if (instance is null || !instance.Exists())
-        {
-            instance = this;
-        }
+        GameObject.Scene!.Singles.Claim(this);
         imagecount.FillAmount = 0f;
         _onContact = CrashLoss;
     }

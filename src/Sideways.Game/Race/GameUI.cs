@@ -13,7 +13,8 @@ namespace Sideways.Game.Race;
 /// </summary>
 public sealed partial class GameUI : Behaviour
 {
-    public static GameUI manage = null!;
+    /// <summary>The running track scene's race controller (the newest); null outside a race.</summary>
+    public static GameUI? manage => SingleInstances.Current<GameUI>();
 
     public Panels panels = new();
     public Sounds sounds = new();
@@ -49,7 +50,7 @@ public sealed partial class GameUI : Behaviour
     protected override void OnCreate()
     {
         loadingscreen.FillAmount = 0f;
-        manage = this;
+        GameObject.Scene!.Singles.Set(this);
         Time.TimeScale = 1f;
         var store = Engine.Store;
         // "BestTime" holds a drift total; the best shown as a time is the fastest finished run.
@@ -67,7 +68,7 @@ public sealed partial class GameUI : Behaviour
     {
         ApplyListenerVolume();
         sounds.music.Mute = Engine.Store.ReadInt(PreferenceKeys.Musicactive) == 0;
-        if (AIControl.manage.controlMode == ControlMode.Mobile)
+        if (AIControl.manage is { controlMode: ControlMode.Mobile })
         {
             var layout = Engine.Store.ReadString(PreferenceKeys.ControlMode);
             if (layout.Length == 0 || layout == "Buttons")

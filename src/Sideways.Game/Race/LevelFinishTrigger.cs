@@ -2,6 +2,7 @@ using System.Globalization;
 using Sideways.Game.Menu;
 using Sideways.Platform.Objects;
 using Sideways.Platform.Physics;
+using Sideways.Platform.Scenes;
 using Sideways.Platform.Ui;
 
 namespace Sideways.Game.Race;
@@ -12,7 +13,8 @@ namespace Sideways.Game.Race;
 /// </summary>
 public sealed class LevelFinishTrigger : Behaviour
 {
-    public static LevelFinishTrigger? instance;
+    /// <summary>The running scene's finish volume: the first created there; null when it has none.</summary>
+    public static LevelFinishTrigger? instance => SingleInstances.Current<LevelFinishTrigger>();
 
     public GameObject StartTrigger = null!;
     public GameObject FinishTrigger = null!;
@@ -20,8 +22,12 @@ public sealed class LevelFinishTrigger : Behaviour
     public Canvas ControlPanel = null!;
     public Label BestDriftBox = null!;
 
-    /// <summary>The last finished run's drift total; it outlives the scene until the next finish.</summary>
-    public static float bestdrift;
+    /// <summary>The last finished run's drift total; kept for the engine's run, it outlives the scene until the next finish.</summary>
+    public static float bestdrift
+    {
+        get => SingleInstances.Current<FinishedRun>()?.drift ?? 0f;
+        set => SingleInstances.RunState<FinishedRun>().drift = value;
+    }
 
     public bool once;
     public float Drcoins;
@@ -34,10 +40,7 @@ public sealed class LevelFinishTrigger : Behaviour
 
     protected override void OnCreate()
     {
-        if (instance is null || !instance.Exists())
-        {
-            instance = this;
-        }
+        GameObject.Scene!.Singles.Claim(this);
     }
 
     protected override void OnVolumeEnter(Collider other)
@@ -52,7 +55,10 @@ public sealed class LevelFinishTrigger : Behaviour
         ControlPanel.Enabled = false;
         FinishPanel.SetActive(true);
         // The results step runs on the race controller's next frame.
-        GameUI.manage.gameFinished = true;
+        if (GameUI.manage is { } race)
+        {
+            race.gameFinished = true;
+        }
 
         var counter = DriftCounter.instance!;
         bestdrift = counter.DrCounter + counter.DrCount;
@@ -72,5 +78,10 @@ public sealed class LevelFinishTrigger : Behaviour
             store.WriteFloat(key, bestdrift);
         }
         store.WriteInt(PreferenceKeys.GameScore, store.ReadInt(PreferenceKeys.GameScore) + (int)Totalcoins);
+    }
+
+    private sealed class FinishedRun
+    {
+        public float drift;
     }
 }

@@ -11,7 +11,11 @@ public sealed class PauseSoundToggles : Behaviour
 {
     protected override void OnBegin()
     {
-        var pause = GameUI.manage.panels.gamePuased;
+        if (GameUI.manage is not { } race)
+        {
+            return;
+        }
+        var pause = race.panels.gamePuased;
         pause.audioToggle.SetIsOnWithoutNotify(Engine.Store.ReadInt(PreferenceKeys.Audioactive) != 0);
         pause.musicToggle.SetIsOnWithoutNotify(Engine.Store.ReadInt(PreferenceKeys.Musicactive) != 0);
     }
@@ -21,6 +25,9 @@ public sealed class PauseSoundToggles : Behaviour
     public void SetMusic(bool on)
     {
         Engine.Store.WriteInt(PreferenceKeys.Musicactive, on ? 1 : 0);
-        GameUI.manage.sounds.music.Mute = !on;
+        if (GameUI.manage is { } race)
+        {
+            race.sounds.music.Mute = !on;
+        }
     }
 }

@@ -10,7 +10,10 @@ public sealed class PauseToggle : Behaviour
 {
     public void Toggle()
     {
-        var race = GameUI.manage;
+        if (GameUI.manage is not { } race)
+        {
+            return;
+        }
         if (race.gamePaused)
         {
             race.ResumeGame();

@@ -1,5 +1,6 @@
 using Sideways.Platform.Objects;
 using Sideways.Platform.Physics;
+using Sideways.Platform.Scenes;
 
 namespace Sideways.Game.Race;
 
@@ -8,7 +9,8 @@ public sealed class RaycastEdge : Behaviour
 {
     public const float ProbeLength = 6f;
 
-    public static RaycastEdge? instance;
+    /// <summary>The running scene's edge probe: the first created there; null when it has none.</summary>
+    public static RaycastEdge? instance => SingleInstances.Current<RaycastEdge>();
 
     public bool Edgedistance;
 
@@ -17,10 +19,7 @@ public sealed class RaycastEdge : Behaviour
 
     protected override void OnCreate()
     {
-        if (instance is null || !instance.Exists())
-        {
-            instance = this;
-        }
+        GameObject.Scene!.Singles.Claim(this);
         _carrier = GameObject.GetComponentInParent<RigidBody>();
     }
 

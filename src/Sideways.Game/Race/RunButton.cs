@@ -4,14 +4,14 @@ using Sideways.Platform.Ui;
 
 namespace Sideways.Game.Race;
 
-/// <summary>Clicks the button on its object when a key goes down, so a keyboard works the on-screen button.</summary>
+/// <summary>Clicks the button on its object when the action's key or pad button goes down, so keys and pads work the on-screen button.</summary>
 public sealed class RunButton : Behaviour
 {
-    public KeyCode keyPress;
+    public InputAction action;
 
     protected override void OnFrame()
     {
-        if (Engine.Input.GetKeyDown(keyPress))
+        if (Engine.Input.GetActionDown(action))
         {
             GetComponent<Button>()?.Click();
         }

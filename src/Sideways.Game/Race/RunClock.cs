@@ -14,7 +14,8 @@ public sealed class RunClock : Behaviour
     protected override void OnFrame()
     {
         var car = AIControl.CurrentVehicle;
-        if (!car.Exists() || !car.AIVehicle.Exists())
+        var race = GameUI.manage;
+        if (!car.Exists() || !car.AIVehicle.Exists() || race is null)
         {
             return;
         }
@@ -26,7 +27,7 @@ public sealed class RunClock : Behaviour
         _shownTenths = tenths;
         var minutes = tenths / 600;
         var seconds = tenths % 600 / 10;
-        GameUI.manage.panels.gamePlay.currentTime.Text =
+        race.panels.gamePlay.currentTime.Text =
             string.Create(CultureInfo.InvariantCulture, $"Time: {minutes:00}:{seconds:00}.{tenths % 10}");
     }
 }

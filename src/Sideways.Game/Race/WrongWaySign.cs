@@ -7,7 +7,10 @@ public sealed class WrongWaySign : Behaviour
 {
     protected override void OnFrame()
     {
-        var race = GameUI.manage;
+        if (GameUI.manage is not { } race)
+        {
+            return;
+        }
         var sign = race.panels.gamePlay.wrongWay.GameObject;
         var show = race.carWrongWay && race.gameStarted && !race.gameFinished;
         if (sign.ActiveSelf != show)

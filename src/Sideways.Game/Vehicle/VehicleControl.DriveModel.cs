@@ -59,14 +59,15 @@ public sealed partial class VehicleControl
     private void ReadStepInputs()
     {
         var race = GameUI.manage;
+        var mode = AIControl.manage?.controlMode ?? ControlMode.Simple;
         var input = Engine.Input;
         var player = vehicleMode == VehicleMode.Player;
-        if (!race.gameStarted)
+        if (race is null || !race.gameStarted)
         {
             shift = false;
             steer = 0f;
             accel = !player ? 1f
-                : AIControl.manage.controlMode == ControlMode.Simple ? input.GetAxis("Vertical")
+                : mode == ControlMode.Simple ? input.GetAxis("Vertical")
                 : accelFwd;
             return;
         }
@@ -84,7 +85,7 @@ public sealed partial class VehicleControl
             return;
         }
 
-        switch (AIControl.manage.controlMode)
+        switch (mode)
         {
             case ControlMode.Simple:
                 brake = false;
@@ -95,7 +96,7 @@ public sealed partial class VehicleControl
                     steer = input.GetAxis("Horizontal");
                     accel = input.GetAxis("Vertical");
                     brake = input.GetButton("Jump");
-                    shift = input.GetKey(KeyCode.LeftShift) || input.GetKey(KeyCode.RightShift);
+                    shift = input.GetButton("Boost");
                 }
                 ReadGearKeys();
                 break;

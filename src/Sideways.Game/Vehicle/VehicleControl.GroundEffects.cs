@@ -35,7 +35,10 @@ public sealed partial class VehicleControl
 
         var slide = MathF.Abs(hit.SidewaysSlip);
         var offTrack = ScanSurface(hit.Collider, slide, ps, au);
-        var race = GameUI.manage;
+        if (GameUI.manage is not { } race)
+        {
+            return;
+        }
         if (offTrack)
         {
             race.carPenalty = true;
@@ -173,9 +176,9 @@ public sealed partial class VehicleControl
     /// <summary>A wheel off the ground lets its particles fade.</summary>
     private void FadeWheelParticle(int i)
     {
-        if (Particle[i] is not null && _wheelParticles[i] is { } ps)
+        if (Particle[i] is not null && _wheelParticles[i] is { } ps && GameUI.manage is { } race)
         {
-            FadeParticles(ps, 0.1f, GameUI.manage);
+            FadeParticles(ps, 0.1f, race);
         }
     }
 

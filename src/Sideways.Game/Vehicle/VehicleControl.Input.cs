@@ -10,14 +10,17 @@ public sealed partial class VehicleControl
 {
     protected override void OnFrame()
     {
-        var race = GameUI.manage;
+        if (GameUI.manage is not { } race)
+        {
+            return;
+        }
         if (race.gameFinished)
         {
             // The route follower drives from the finish on.
             vehicleMode = VehicleMode.AICar;
         }
         ReadGearKeys();
-        if (vehicleMode == VehicleMode.Player && race.gameStarted && AIControl.manage.controlMode == ControlMode.Mobile)
+        if (vehicleMode == VehicleMode.Player && race.gameStarted && AIControl.manage is { controlMode: ControlMode.Mobile })
         {
             SmoothOnScreenSteering(race.panels.gamePlay);
         }
@@ -32,11 +35,11 @@ public sealed partial class VehicleControl
             return;
         }
         var input = Engine.Input;
-        if (input.GetKeyDown("page up"))
+        if (input.GetButtonDown("ShiftUp"))
         {
             ShiftUp();
         }
-        if (input.GetKeyDown("page down"))
+        if (input.GetButtonDown("ShiftDown"))
         {
             ShiftDown();
         }

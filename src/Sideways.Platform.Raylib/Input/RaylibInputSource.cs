@@ -11,9 +11,10 @@ namespace Sideways.Platform.Raylib.Input;
 /// <see cref="AccelerationEmulator"/>: the stick, else the mouse while <see cref="TiltKey"/> is held).
 /// Needs an open Raylib window; allocates nothing per frame. It drains Raylib's queue of pressed keys, so
 /// nothing else should read <c>GetKeyPressed</c>. A mouse button pressed and released between two frames
-/// is not seen (Raylib keeps only the button's state).
+/// is not seen (Raylib keeps only the button's state). With <paramref name="readsGamepad"/> false another
+/// backend reads the gamepads.
 /// </summary>
-public sealed class RaylibInputSource(KeyCode tiltKey = AccelerationEmulator.DefaultHoldKey) : IInputSource
+public sealed class RaylibInputSource(KeyCode tiltKey = AccelerationEmulator.DefaultHoldKey, bool readsGamepad = true) : IInputSource
 {
     private const int Gamepad = 0;
 
@@ -46,6 +47,10 @@ public sealed class RaylibInputSource(KeyCode tiltKey = AccelerationEmulator.Def
         state.SetPointer(Rl.GetMousePosition(), Rl.IsMouseButtonDown(MouseButton.Left));
         state.SetScroll(Rl.GetMouseWheelMove());
 
+        if (!readsGamepad)
+        {
+            return;
+        }
         if (Rl.IsGamepadAvailable(Gamepad))
         {
             // Raylib's stick y grows downwards; the game's grows upwards.

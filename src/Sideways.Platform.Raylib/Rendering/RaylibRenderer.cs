@@ -152,7 +152,7 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
     private void ApplyShake(Engine engine, Camera camera)
     {
         // A desktop has no vibration motor: each vibration asked for shows as a short shake of the view.
-        var vibrations = engine.Device.VibrationCount;
+        var vibrations = engine.Device.ShakeCount;
         if (vibrations != _lastVibrations)
         {
             _lastVibrations = vibrations;

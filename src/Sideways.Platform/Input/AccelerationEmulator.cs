@@ -16,7 +16,7 @@ public static class AccelerationEmulator
     public static Vector3 FromDevices(InputState state, KeyCode holdKey = DefaultHoldKey)
     {
         var x = 0f;
-        var stick = state.GamepadConnected ? InputState.StickAxis(state.GamepadStick.X) : 0f;
+        var stick = state.GamepadConnected ? ControlSettings.StickAxis(state.GamepadStick.X, state.Settings.PadDeadZone) : 0f;
         if (stick != 0f)
         {
             x = stick;

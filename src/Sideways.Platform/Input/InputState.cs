@@ -4,24 +4,30 @@ namespace Sideways.Platform.Input;
 
 /// <summary>
 /// The input of the current frame. Sources write raw device state (keys, pointer, gamepad, acceleration);
-/// the state derives the named axes "Horizontal" and "Vertical" (arrows and WASD ramp toward ±1 at
-/// <see cref="AxisSensitivity"/> per second, fall back to 0 at <see cref="AxisGravity"/> and snap to 0 on
-/// reversal; the gamepad stick reads directly past its dead zone; the one pushed further wins) and the button "Jump".
+/// the state resolves the actions through <see cref="Bindings"/> into the named axes "Horizontal" and "Vertical"
+/// (bound keys ramp toward ±1, fall back to 0 at <see cref="AxisGravity"/> and snap to 0 on reversal; the
+/// stick reads through <see cref="Settings"/>; the one pushed further wins) and the named buttons (InputState.Actions.cs).
 /// </summary>
-public sealed class InputState
+public sealed partial class InputState
 {
-    /// <summary>Units per second a key-driven axis moves toward its target.</summary>
+    /// <summary>Units per second a key-driven axis moves toward its target (the steering's default too).</summary>
     public const float AxisSensitivity = 3f;
 
     /// <summary>Units per second a released axis falls back to 0.</summary>
     public const float AxisGravity = 3f;
 
-    /// <summary>Stick deflection below which the stick reads as centred.</summary>
+    /// <summary>Stick deflection below which the stick reads as centred, unless the player set another.</summary>
     public const float StickDeadZone = 0.19f;
+
+    /// <summary>Pulled further than this, a trigger counts as a pressed button.</summary>
+    public const float TriggerPressed = 0.5f;
 
     private readonly bool[] _held = new bool[(int)KeyCode.Count];
     private readonly bool[] _wasHeld = new bool[(int)KeyCode.Count];
     private readonly bool[] _pressedThisFrame = new bool[(int)KeyCode.Count];
+    private readonly bool[] _padHeld = new bool[(int)PadButton.Count];
+    private readonly bool[] _padWasHeld = new bool[(int)PadButton.Count];
+    private readonly bool[] _padPressed = new bool[(int)PadButton.Count];
     private float _horizontal;
     private float _vertical;
     private float _horizontalKeys;
@@ -30,6 +36,12 @@ public sealed class InputState
     private bool _pointerDown;
     private bool _pointerWasDown;
     private Vector2 _pointerPrevious;
+
+    /// <summary>Which controls drive which action; changes apply from the next frame.</summary>
+    public InputBindings Bindings { get; } = new();
+
+    /// <summary>Dead zone, steering curve and key steering speed.</summary>
+    public ControlSettings Settings { get; } = new();
 
     /// <summary>Window size in pixels, as the host last reported it.</summary>
     public Vector2 ScreenSize { get; set; } = new(1280, 720);
@@ -51,13 +63,28 @@ public sealed class InputState
     /// <summary>Gamepad left stick, −1..1 each, y up; zero without a gamepad.</summary>
     public Vector2 GamepadStick { get; private set; }
 
-    public bool GamepadSouth { get; private set; }
+    /// <summary>Left and right trigger, 0..1.</summary>
+    public Vector2 GamepadTriggers { get; private set; }
 
-    public bool GamepadSouthPressed { get; private set; }
+    public bool GamepadSouth => _padHeld[(int)PadButton.South];
 
-    public bool GamepadEastPressed { get; private set; }
+    public bool GamepadSouthPressed => _padPressed[(int)PadButton.South];
+
+    public bool GamepadEastPressed => _padPressed[(int)PadButton.East];
 
     public bool GamepadConnected { get; private set; }
+
+    /// <summary>The pad in use was pulled out this frame.</summary>
+    public bool GamepadRemoved { get; private set; }
+
+    /// <summary>The pad in use, as its driver names it; empty without one.</summary>
+    public string GamepadName { get; private set; } = "";
+
+    /// <summary>Whose symbols the pad in use carries, for button prompts.</summary>
+    public PadLayout GamepadLayout { get; private set; }
+
+    /// <summary>True while the last control touched was the pad's (prompts show its symbols), false after a key.</summary>
+    public bool PadActive { get; private set; }
 
     /// <summary>Device acceleration in g; x is the tilt used for steering.</summary>
     public Vector3 Acceleration { get; private set; } = new(0f, -1f, 0f);
@@ -80,6 +107,36 @@ public sealed class InputState
 
     public bool GetKey(string name) => KeyNames.TryParse(name, out var key) && GetKey(key);
 
+    public bool GetPadButton(PadButton button) => _padHeld[(int)button];
+
+    public bool GetPadButtonDown(PadButton button) => _padPressed[(int)button];
+
+    /// <summary>The first key pressed this frame, or None: for binding a key to an action.</summary>
+    public KeyCode FirstKeyDown()
+    {
+        for (var k = KeyCode.None + 1; k < KeyCode.Count; k++)
+        {
+            if (_pressedThisFrame[(int)k])
+            {
+                return k;
+            }
+        }
+        return KeyCode.None;
+    }
+
+    /// <summary>The first pad button pressed this frame, or None.</summary>
+    public PadButton FirstPadButtonDown()
+    {
+        for (var b = PadButton.None + 1; b < PadButton.Count; b++)
+        {
+            if (_padPressed[(int)b])
+            {
+                return b;
+            }
+        }
+        return PadButton.None;
+    }
+
     public bool AnyKeyDown
     {
         get
@@ -94,31 +151,6 @@ public sealed class InputState
             return PointerPressed;
         }
     }
-
-    /// <summary>A named axis: "Horizontal" or "Vertical", −1..1; unknown names read 0.</summary>
-    public float GetAxis(string name) => name switch
-    {
-        "Horizontal" => _horizontal,
-        "Vertical" => _vertical,
-        _ => 0f,
-    };
-
-    /// <summary>A named button: "Jump" (space or the gamepad's south button), "Cancel" (escape), "Submit" (return).</summary>
-    public bool GetButton(string name) => name switch
-    {
-        "Jump" => _held[(int)KeyCode.Space] || GamepadSouth,
-        "Cancel" => _held[(int)KeyCode.Escape],
-        "Submit" => _held[(int)KeyCode.Return],
-        _ => false,
-    };
-
-    public bool GetButtonDown(string name) => name switch
-    {
-        "Jump" => _pressedThisFrame[(int)KeyCode.Space] || GamepadSouthPressed,
-        "Cancel" => _pressedThisFrame[(int)KeyCode.Escape] || GamepadEastPressed,
-        "Submit" => _pressedThisFrame[(int)KeyCode.Return] || GamepadSouthPressed,
-        _ => false,
-    };
 
     // Writers used by input sources.
 
@@ -138,13 +170,43 @@ public sealed class InputState
 
     public void SetScroll(float delta) => ScrollDelta = delta;
 
+    /// <summary>A pad with only a stick, the south button and the east button (pressed this frame) to report.</summary>
     public void SetGamepad(bool connected, Vector2 stick, bool south, bool southPressed, bool eastPressed)
     {
         GamepadConnected = connected;
         GamepadStick = stick;
-        GamepadSouth = south;
-        GamepadSouthPressed = southPressed;
-        GamepadEastPressed = eastPressed;
+        _padHeld[(int)PadButton.South] = south;
+        _padPressed[(int)PadButton.South] |= southPressed;
+        _padPressed[(int)PadButton.East] |= eastPressed;
+    }
+
+    /// <summary>The pad in use, its name and layout; a pad that is not connected reads as all released.</summary>
+    public void SetGamepadDevice(bool connected, string name, PadLayout layout)
+    {
+        GamepadConnected = connected;
+        GamepadName = name;
+        GamepadLayout = layout;
+        if (!connected)
+        {
+            GamepadStick = Vector2.Zero;
+            GamepadTriggers = Vector2.Zero;
+            Array.Clear(_padHeld);
+        }
+    }
+
+    public void SetGamepadAxes(Vector2 leftStick, Vector2 triggers)
+    {
+        GamepadStick = leftStick;
+        GamepadTriggers = triggers;
+    }
+
+    public void SetPadButton(PadButton button, bool held) => _padHeld[(int)button] = held;
+
+    /// <summary>The pad in use was pulled out: <see cref="GamepadRemoved"/> reads true this frame.</summary>
+    public void RemoveGamepad()
+    {
+        SetGamepadDevice(false, "", GamepadLayout);
+        GamepadRemoved = true;
     }
 
     public void SetAcceleration(Vector3 acceleration) => Acceleration = acceleration;
@@ -154,11 +216,12 @@ public sealed class InputState
         _dt = unscaledDelta;
         Array.Copy(_held, _wasHeld, _held.Length);
         Array.Clear(_pressedThisFrame);
+        Array.Copy(_padHeld, _padWasHeld, _padHeld.Length);
+        Array.Clear(_padPressed);
         _pointerWasDown = _pointerDown;
         _pointerPrevious = PointerPosition;
         ScrollDelta = 0f;
-        GamepadSouthPressed = false;
-        GamepadEastPressed = false;
+        GamepadRemoved = false;
     }
 
     internal void EndFrame()
@@ -170,20 +233,64 @@ public sealed class InputState
                 _pressedThisFrame[i] = true;
             }
         }
+        _padHeld[(int)PadButton.LeftTrigger] |= GamepadTriggers.X > TriggerPressed;
+        _padHeld[(int)PadButton.RightTrigger] |= GamepadTriggers.Y > TriggerPressed;
+        var padTouched = false;
+        for (var i = 0; i < _padHeld.Length; i++)
+        {
+            if (_padHeld[i] && !_padWasHeld[i])
+            {
+                _padPressed[i] = true;
+            }
+            padTouched |= _padPressed[i];
+        }
+        if (padTouched || StickMoved())
+        {
+            PadActive = true;
+        }
+        else if (AnyKeyDown || !GamepadConnected)
+        {
+            PadActive = false;
+        }
         PointerDelta = PointerPosition - _pointerPrevious;
-        var right = GetKey(KeyCode.RightArrow) || GetKey(KeyCode.D);
-        var left = GetKey(KeyCode.LeftArrow) || GetKey(KeyCode.A);
-        var up = GetKey(KeyCode.UpArrow) || GetKey(KeyCode.W);
-        var down = GetKey(KeyCode.DownArrow) || GetKey(KeyCode.S);
-        _horizontalKeys = KeyAxis(_horizontalKeys, (right ? 1f : 0f) - (left ? 1f : 0f), _dt);
-        _verticalKeys = KeyAxis(_verticalKeys, (up ? 1f : 0f) - (down ? 1f : 0f), _dt);
-        _horizontal = Stronger(_horizontalKeys, StickAxis(GamepadStick.X));
-        _vertical = Stronger(_verticalKeys, StickAxis(GamepadStick.Y));
+        ResolveAxes();
         UpdateTouch();
     }
 
+    private bool StickMoved() => GamepadConnected && Settings.Steering(GamepadStick.X) != 0f;
+
+    private void ResolveAxes()
+    {
+        var right = ActionHeldDigital(InputAction.SteerRight);
+        var left = ActionHeldDigital(InputAction.SteerLeft);
+        var up = ActionHeldDigital(InputAction.Throttle);
+        var down = ActionHeldDigital(InputAction.BrakeReverse);
+        _horizontalKeys = KeyAxis(_horizontalKeys, (right ? 1f : 0f) - (left ? 1f : 0f), Settings.KeySteeringSpeed, _dt);
+        _verticalKeys = KeyAxis(_verticalKeys, (up ? 1f : 0f) - (down ? 1f : 0f), AxisSensitivity, _dt);
+        var pedals = PadValue(Bindings[InputAction.Throttle].Pad) - PadValue(Bindings[InputAction.BrakeReverse].Pad);
+        var stickY = ControlSettings.StickAxis(GamepadStick.Y, Settings.PadDeadZone);
+        _horizontal = Stronger(_horizontalKeys, Settings.Steering(GamepadStick.X));
+        _vertical = Stronger(_verticalKeys, Stronger(stickY, pedals));
+    }
+
+    /// <summary>An action's keys, or its pad button unless that is a trigger (triggers feed the axes as analogue values).</summary>
+    private bool ActionHeldDigital(InputAction action)
+    {
+        var b = Bindings[action];
+        return KeyHeld(b.Key) || KeyHeld(b.AltKey)
+            || (b.Pad is not (PadButton.None or PadButton.LeftTrigger or PadButton.RightTrigger) && _padHeld[(int)b.Pad]);
+    }
+
+    /// <summary>A bound pad control as an analogue value: the trigger's pull, 0 or 1 for the others.</summary>
+    private float PadValue(PadButton button) => button switch
+    {
+        PadButton.LeftTrigger => GamepadTriggers.X,
+        PadButton.RightTrigger => GamepadTriggers.Y,
+        _ => 0f,
+    };
+
     /// <summary>A key-driven axis one frame on: towards the keys' direction, or back to 0 when none is held.</summary>
-    private static float KeyAxis(float current, float target, float dt)
+    private static float KeyAxis(float current, float target, float speed, float dt)
     {
         if (target == 0f)
         {
@@ -194,22 +301,7 @@ public sealed class InputState
         {
             current = 0f;
         }
-        return Mathf.StepTowards(current, target, AxisSensitivity * dt);
-    }
-
-    /// <summary>The stick reads directly: 0 inside the dead zone, then rescaled so the full range stays reachable.</summary>
-    internal static float StickAxis(float raw)
-    {
-        if (!float.IsFinite(raw))
-        {
-            return 0f;
-        }
-        var a = MathF.Abs(raw);
-        if (a <= StickDeadZone)
-        {
-            return 0f;
-        }
-        return MathF.Sign(raw) * MathF.Min(1f, (a - StickDeadZone) / (1f - StickDeadZone));
+        return Mathf.StepTowards(current, target, speed * dt);
     }
 
     // Keys and stick feed the same axis; the one pushed further wins.

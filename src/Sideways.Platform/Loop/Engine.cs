@@ -38,6 +38,7 @@ public sealed partial class Engine : IDisposable
         t_current = this;
         Scenes = new SceneManager(this);
         Ui = new UiSystem(this);
+        ApplyStoredControls();
     }
 
     /// <summary>The engine running on this thread (the last one created or run here).</summary>

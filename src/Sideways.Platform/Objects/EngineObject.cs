@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Sideways.Platform.Objects;
 
 /// <summary>
@@ -13,5 +15,5 @@ public abstract class EngineObject
 public static class EngineObjectExtensions
 {
     /// <summary>True when the reference is set and the object has not been destroyed.</summary>
-    public static bool Exists(this EngineObject? obj) => obj is not null && !obj.IsDestroyed;
+    public static bool Exists([NotNullWhen(true)] this EngineObject? obj) => obj is not null && !obj.IsDestroyed;
 }

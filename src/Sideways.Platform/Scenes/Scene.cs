@@ -41,6 +41,9 @@ public sealed class Scene
 
     public bool IsUnloaded { get; private set; }
 
+    /// <summary>The scene's single instances: an object leaving the scene leaves them, and the scene's end clears them.</summary>
+    public SingleInstances Singles { get; } = new();
+
     /// <summary>Every object of the scene, in creation order (destroyed ones are removed).</summary>
     public IReadOnlyList<GameObject> Objects => _objects;
 
@@ -51,14 +54,13 @@ public sealed class Scene
 
     /// <summary>
     /// The live components of type T in this scene, kept up to date as components come and go.
-    /// The first call for a type scans the scene once. Walk it by index: a foreach through the interface
-    /// allocates an enumerator.
+    /// The first call for a type scans the scene once and allocates its list; later calls allocate nothing.
     /// </summary>
-    public IReadOnlyList<T> Registry<T>() where T : Component
+    public ComponentRegistry<T> Registry<T>() where T : Component
     {
         if (_registries.TryGetValue(typeof(T), out var list))
         {
-            return (List<T>)list;
+            return new ComponentRegistry<T>((List<T>)list);
         }
         var created = new List<T>();
         foreach (var o in _objects)
@@ -72,7 +74,7 @@ public sealed class Scene
             }
         }
         _registries[typeof(T)] = created;
-        return created;
+        return new ComponentRegistry<T>(created);
     }
 
     /// <summary>The first component of type T in the scene, in creation order, active or not.</summary>
@@ -193,6 +195,7 @@ public sealed class Scene
         }
         c.LeaveScene(this);
         RemoveFromRegistries(c);
+        Singles.Remove(c);
     }
 
     internal void OnActiveChanged(GameObject obj, bool active)
@@ -241,6 +244,7 @@ public sealed class Scene
         {
             c.LeaveScene(this);
             RemoveFromRegistries(c);
+            Singles.Remove(c);
         }
         _objects.Remove(obj);
     }
@@ -257,6 +261,7 @@ public sealed class Scene
         {
             c.LeaveScene(this);
             RemoveFromRegistries(c);
+            Singles.MoveTo(c, target.Singles);
         }
         _objects.Remove(obj);
         obj.Scene = target;
@@ -316,6 +321,7 @@ public sealed class Scene
             }
         }
         _objects.Clear();
+        Singles.Clear();
         IsLive = false;
         Physics.Dispose();
     }

@@ -50,6 +50,9 @@ public sealed class SceneManager
 
     public string NameOf(int index) => _names[index];
 
+    /// <summary>The single instance of T: the active scene's, else the persistent scene's; null when neither has one.</summary>
+    public T? FindSingle<T>() where T : class => ActiveScene.Singles.Get<T>() ?? PersistentScene.Singles.Get<T>();
+
     /// <summary>The active scene of the engine running on this thread, where new objects go by default.</summary>
     internal static Scene? DefaultScene => Engine.Current?.Scenes.ActiveScene;
 

@@ -3,8 +3,9 @@ using System.Diagnostics;
 namespace Sideways.Platform.Services;
 
 /// <summary>
-/// What the game asks of the device: vibration, opening a web link, quitting. Desktop machines have no
-/// vibration motor: a vibration is logged and counted so the renderer can shake the camera briefly.
+/// What the game asks of the device: vibration, opening a web link, quitting. A vibration rumbles the pad in
+/// use (<see cref="Motor"/>); without one it is counted in <see cref="ShakeCount"/> so the renderer can shake the
+/// camera briefly, unless <see cref="CameraShake"/> is off.
 /// </summary>
 public class DeviceServices(Log log)
 {
@@ -22,11 +23,45 @@ public class DeviceServices(Log log)
 
     private readonly List<string> _opened = [];
 
+    /// <summary>Camera shakes asked for since start: vibrations while no pad could rumble and camera shake was on.</summary>
+    public int ShakeCount { get; private set; }
+
+    /// <summary>The pad's motors, where a gamepad backend is running; null on a machine without one.</summary>
+    public IRumbleMotor? Motor { get; set; }
+
+    /// <summary>Whether a vibration without a pad shakes the camera (the "Camera shake" setting).</summary>
+    public bool CameraShake { get; set; } = true;
+
+    /// <summary>One impact: a strong, short rumble of the pad (and its triggers), else a camera shake.</summary>
     public void Vibrate()
     {
         VibrationCount++;
-        log.Info("vibrate (no motor on this device: camera shake)");
+        if (Motor is { Available: true } motor)
+        {
+            motor.Rumble(ImpactHeavy, ImpactLight, ImpactSeconds);
+            motor.RumbleTriggers(ImpactTriggers, ImpactTriggers, ImpactSeconds);
+            log.Info("vibrate: pad rumble");
+        }
+        else if (CameraShake)
+        {
+            ShakeCount++;
+            log.Info("vibrate (no pad motor: camera shake)");
+        }
     }
+
+    /// <summary>A light rumble that lasts while the game keeps asking (a slide, a kerb); nothing without a pad.</summary>
+    public void Rumble(float heavy, float light, float seconds)
+    {
+        if (Motor is { Available: true } motor)
+        {
+            motor.Rumble(heavy, light, seconds);
+        }
+    }
+
+    public const float ImpactHeavy = 1f;
+    public const float ImpactLight = 0.7f;
+    public const float ImpactTriggers = 0.6f;
+    public const float ImpactSeconds = 0.3f;
 
     /// <summary>Opens an http or https link in the system browser; anything else is refused with a log line.</summary>
     public bool OpenUrl(string url)

@@ -73,7 +73,10 @@ internal sealed class PreferenceFiles
 
     private string FreeAsideName()
     {
+        // A damaged file kept aside is named for when it happened; the name never reaches a run.
+#pragma warning disable RS0030
         var stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+#pragma warning restore RS0030
         var stem = Path.Combine(Directory, "preferences-damaged-" + stamp);
         var name = stem + ".db";
         for (var n = 2; File.Exists(name) || File.Exists(name + JournalSuffix); n++)

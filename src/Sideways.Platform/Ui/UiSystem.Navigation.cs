@@ -72,19 +72,19 @@ public sealed partial class UiSystem
     {
         tab = input.GetKeyDown(KeyCode.Tab) ? (input.GetKey(KeyCode.LeftShift) || input.GetKey(KeyCode.RightShift) ? -1 : 1) : 0;
         var dir = Vector2.Zero;
-        if (input.GetKeyDown(KeyCode.UpArrow))
+        if (input.GetKeyDown(KeyCode.UpArrow) || input.GetPadButtonDown(PadButton.DpadUp))
         {
             dir = new Vector2(0f, -1f);
         }
-        else if (input.GetKeyDown(KeyCode.DownArrow))
+        else if (input.GetKeyDown(KeyCode.DownArrow) || input.GetPadButtonDown(PadButton.DpadDown))
         {
             dir = new Vector2(0f, 1f);
         }
-        else if (input.GetKeyDown(KeyCode.LeftArrow))
+        else if (input.GetKeyDown(KeyCode.LeftArrow) || input.GetPadButtonDown(PadButton.DpadLeft))
         {
             dir = new Vector2(-1f, 0f);
         }
-        else if (input.GetKeyDown(KeyCode.RightArrow))
+        else if (input.GetKeyDown(KeyCode.RightArrow) || input.GetPadButtonDown(PadButton.DpadRight))
         {
             dir = new Vector2(1f, 0f);
         }

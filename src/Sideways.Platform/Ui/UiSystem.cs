@@ -33,6 +33,12 @@ public sealed partial class UiSystem
     /// <summary>Window pixels per reference pixel for the current window.</summary>
     public float ScaleFactor { get; private set; } = 1f;
 
+    public const float MinUiScale = 0.75f;
+    public const float MaxUiScale = 1.5f;
+
+    /// <summary>How much larger than laid out the canvases that follow it (<see cref="Canvas.FollowsUiScale"/>) are drawn, 0.75..1.5.</summary>
+    public float UiScale { get; set => field = float.IsFinite(value) ? Math.Clamp(value, MinUiScale, MaxUiScale) : 1f; } = 1f;
+
     /// <summary>Canvas size in reference pixels for the current window.</summary>
     public Vector2 CanvasSize { get; private set; } = Canvas.ReferenceSize;
 
@@ -93,7 +99,9 @@ public sealed partial class UiSystem
             var canvas = _canvases[i];
             canvas.Size = CanvasSize;
             canvas.ScaleFactor = ScaleFactor;
-            Visit(canvas.Transform, full, Vector2.One, 1f, full, false, null, null, i, isRoot: true);
+            // A scaled canvas keeps its anchors in the window's corners; only sizes and offsets grow.
+            var scale = canvas.FollowsUiScale ? new Vector2(UiScale) : Vector2.One;
+            Visit(canvas.Transform, full, scale, 1f, full, false, null, null, i, isRoot: true);
         }
         ApplyTints();
     }

@@ -1,5 +1,6 @@
 using Sideways.Platform.Objects;
 using Sideways.Platform.Physics;
+using Sideways.Platform.Scenes;
 
 namespace Sideways.Platform.VehiclePackage;
 
@@ -16,8 +17,8 @@ public sealed partial class CarController : Behaviour
 
     [NonCloned] private readonly List<WheelCollider> _wheels = [];
 
-    /// <summary>The scene's car controller: the first created; one of an unloaded scene counts as none.</summary>
-    public static CarController? Instance { get; private set; }
+    /// <summary>The running scene's car controller: the first created there; null when it has none.</summary>
+    public static CarController? Instance => SingleInstances.Current<CarController>();
 
     /// <summary>
     /// The wheel whose slip decides drifting. When not set, the rearmost right-hand wheel collider under the
@@ -34,10 +35,7 @@ public sealed partial class CarController : Behaviour
 
     protected internal override void OnCreate()
     {
-        if (!Instance.Exists())
-        {
-            Instance = this;
-        }
+        GameObject.Scene!.Singles.Claim(this);
     }
 
     protected internal override void OnPhysicsStep()

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Sideways.Platform.Objects;
+using Sideways.Platform.Scenes;
 
 namespace Sideways.Platform.VehiclePackage;
 
@@ -9,8 +10,8 @@ namespace Sideways.Platform.VehiclePackage;
 /// </summary>
 public sealed partial class FollowCamera : Behaviour
 {
-    /// <summary>The scene's follow camera (the newest).</summary>
-    public static FollowCamera? Instance { get; private set; }
+    /// <summary>The running scene's follow camera (the newest); null when it has none.</summary>
+    public static FollowCamera? Instance => SingleInstances.Current<FollowCamera>();
 
     /// <summary>The car to follow.</summary>
     public Transform? PlayerCar { get; set; }
@@ -24,7 +25,7 @@ public sealed partial class FollowCamera : Behaviour
     /// <summary>How quickly the camera closes on its chase point, per second.</summary>
     public float Smoothing { get; set; } = 5f;
 
-    protected internal override void OnCreate() => Instance = this;
+    protected internal override void OnCreate() => GameObject.Scene!.Singles.Set(this);
 
     protected internal override void OnLateFrame()
     {

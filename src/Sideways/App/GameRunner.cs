@@ -1,8 +1,10 @@
 using System.Diagnostics;
+using Sideways.Platform.Input;
 using Sideways.Platform.Loop;
 using Sideways.Platform.Raylib.Audio;
 using Sideways.Platform.Raylib.Input;
 using Sideways.Platform.Raylib.Window;
+using Sideways.Platform.Sdl;
 
 namespace Sideways.App;
 
@@ -67,7 +69,10 @@ internal static class GameRunner
             return ExitCodes.Usage;
         }
         var engine = session.Engine;
-        engine.InputSource ??= new RaylibInputSource();
+        // Gamepads come through SDL beside the window; where SDL cannot start, Raylib's own pad reading stays.
+        using var pads = engine.InputSource is null ? SdlGamepads.TryStart(session.Log) : null;
+        engine.InputSource ??= pads is null ? new RaylibInputSource() : new CombinedInputSource(new RaylibInputSource(readsGamepad: false), pads);
+        engine.Device.Motor = pads;
         // A run that records to a file keeps its recording; otherwise the mix goes to the speakers.
         using var speakers = engine.AudioOutput is null ? RaylibAudioOutput.Open(session.Log) : null;
         engine.AudioOutput ??= speakers;

@@ -54,7 +54,7 @@ internal sealed class Autopilot(Engine engine) : IInputSource
             if (_finishedFor >= ResultsSeconds && !_leftRace)
             {
                 _leftRace = true;
-                input.PressKey(KeyCode.M);
+                input.PressKey(input.Bindings[InputAction.Menu].Key);
             }
             return;
         }
@@ -65,20 +65,14 @@ internal sealed class Autopilot(Engine engine) : IInputSource
             return;
         }
         _race.Drive(car, engine.Time.UnscaledDeltaTime);
-        input.SetGamepad(true, new Vector2(StickFor(_race.Steer), StickFor(_race.Accel)), south: false, southPressed: false, eastPressed: false);
-        input.SetKey(KeyCode.Space, _race.Handbrake);
+        var stick = new Vector2(input.Settings.SteeringStickFor(_race.Steer), input.Settings.StickFor(_race.Accel));
+        input.SetGamepad(true, stick, south: false, southPressed: false, eastPressed: false);
+        input.SetKey(input.Bindings[InputAction.Handbrake].Key, _race.Handbrake);
     }
 
     private static void Release(InputState input)
     {
         input.SetGamepad(true, Vector2.Zero, south: false, southPressed: false, eastPressed: false);
-        input.SetKey(KeyCode.Space, false);
-    }
-
-    /// <summary>The stick deflection that reads back as <paramref name="value"/> once the stick's dead zone is taken off.</summary>
-    private static float StickFor(float value)
-    {
-        var a = MathF.Min(1f, MathF.Abs(value));
-        return a < 1e-3f ? 0f : MathF.Sign(value) * (InputState.StickDeadZone + (1f - InputState.StickDeadZone) * a);
+        input.SetKey(input.Bindings[InputAction.Handbrake].Key, false);
     }
 }

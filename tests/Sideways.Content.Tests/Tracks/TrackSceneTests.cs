@@ -36,12 +36,12 @@ public sealed class TrackSceneTests
         host.Run(330);
 
         Assert.Equal(track + 1, engine.Scenes.ActiveSceneIndex);
-        Assert.True(GameUI.manage.gameStarted);
+        Assert.True(GameUI.manage!.gameStarted);
         var car = AIControl.CurrentVehicle;
         Assert.True(car.Exists());
         Assert.Equal(Sideways.Content.Cars.CarCatalogue.Cars[track % 2].Name, car.GameObject.Name);
         // The car stands on the asphalt near the start, upright.
-        var start = AIControl.manage.startPoint.Position;
+        var start = AIControl.manage!.startPoint.Position;
         Assert.InRange(System.Numerics.Vector3.Distance(car.Transform.Position, start), 0f, 1f);
         Assert.True(car.Transform.Up.Y > 0.95f);
         // The run clock counts from the start signal.

@@ -85,7 +85,7 @@ internal sealed class RewardVideoScript(Engine engine, string display, string sc
             case Step.WaitForVideo:
                 if (AdScreen.IsCovered(engine))
                 {
-                    ButtonHidden = !race.RewardAdds.GameObject.ActiveSelf;
+                    ButtonHidden = race is null || !race.RewardAdds.GameObject.ActiveSelf;
                     _videoSince = engine.Time.UnscaledTime;
                     _step = Step.WatchVideo;
                 }

@@ -21,6 +21,7 @@ public sealed class RewardVideoWindowTests(XvfbDisplay display)
         RewardVideoScript script;
         int code;
         int exceptions;
+        var hostMessages = new StringWriter();
         // The game runs in this process, and the window library reads the display from the process's environment.
         var previous = Environment.GetEnvironmentVariable("DISPLAY");
         UseDisplay(display.Display);
@@ -31,7 +32,7 @@ public sealed class RewardVideoWindowTests(XvfbDisplay display)
             engine.InputSource = new RaylibInputSource();
             script = new RewardVideoScript(engine, display.Display, screenshot);
             var host = new WindowHost(engine, new WindowOptions { MaxFrames = 30000, FrameFinished = script.FrameDone });
-            code = host.Run(Console.Error);
+            code = host.Run(hostMessages);
             exceptions = session.Log.ExceptionCount;
         }
         finally
@@ -39,7 +40,7 @@ public sealed class RewardVideoWindowTests(XvfbDisplay display)
             UseDisplay(previous);
         }
 
-        Assert.Equal(0, code);
+        Assert.True(code == 0, $"exit code {code}: {hostMessages}");
         Assert.True(script.Finished, script.Problem);
         Assert.Equal("", script.Problem);
         Assert.True(script.ButtonHidden, "the reward button stayed up after the press");

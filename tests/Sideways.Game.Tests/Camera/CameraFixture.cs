@@ -21,12 +21,12 @@ internal sealed class CameraFixture : IDisposable
         var inert = new GameObject("Inert");
         inert.SetActive(false);
         Ui = inert.AddComponent<GameUI>();
-        GameUI.manage = Ui;
+        Engine.Scenes.ActiveScene.Singles.Set(Ui);
         SetUp = inert.AddComponent<AIControl>();
-        AIControl.manage = SetUp;
+        Engine.Scenes.ActiveScene.Singles.Set(SetUp);
         Car = new GameObject("Car", inert.Transform).AddComponent<VehicleControl>();
         Car.AIVehicle = Car.GameObject.AddComponent<AIVehicle>();
-        AIControl.CurrentVehicle = Car;
+        Engine.Scenes.ActiveScene.Singles.Set(Car);
         for (var i = 0; i < views; i++)
         {
             Car.cameraView.cameraSwitchView.Add(new GameObject("Mount" + i).Transform);

@@ -75,9 +75,6 @@ internal sealed class MenuFixture : IDisposable
     public void Dispose()
     {
         Engine.Dispose();
-        // The steering settings are process-wide: leave them as every other test expects them.
-        SteeringSettings.TiltSteering = false;
-        SteeringSettings.SteeringWheel = false;
         try
         {
             Directory.Delete(_dataDirectory, recursive: true);

@@ -112,7 +112,6 @@ public sealed class SettingsTests
     {
         using var f = MenuFixture.Start();
         var chooser = f.Engine.Scenes.ActiveScene.FindFirst<Game.Menu.ControlSchemeChooser>()!;
-        SteeringSettings.TiltSteering = false;
         var before = (f.Gui.ButtonMode.TargetGraphic!.Color, f.Gui.AccelMode.TargetGraphic!.Color);
 
         chooser.ChangeController(index);

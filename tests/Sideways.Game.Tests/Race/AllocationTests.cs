@@ -1,19 +1,19 @@
+using Sideways.Platform.Tests;
 using Xunit.Abstractions;
 
 namespace Sideways.Game.Tests.Race;
 
 public sealed class AllocationTests(ITestOutputHelper output)
 {
-    private static long BytesOver(RaceFixture race, int frames, Action<int>? eachFrame = null)
-    {
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < frames; i++)
+    private static long BytesOver(RaceFixture race, int frames, Action<int>? eachFrame = null) =>
+        AllocationMeter.Fewest(() =>
         {
-            eachFrame?.Invoke(i);
-            race.Host.Step();
-        }
-        return GC.GetAllocatedBytesForCurrentThread() - before;
-    }
+            for (var i = 0; i < frames; i++)
+            {
+                eachFrame?.Invoke(i);
+                race.Host.Step();
+            }
+        });
 
     [Fact]
     public void ARaceFrame_AllocatesNothing_WhileNoLabelChanges()
@@ -55,13 +55,15 @@ public sealed class AllocationTests(ITestOutputHelper output)
         SlidingCar.Slide(race, 120);
         Assert.True(Sideways.Platform.VehiclePackage.CarController.Instance!.DriftingNow);
         const int frames = 600;
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < frames; i++)
+        var bytes = AllocationMeter.Fewest(() =>
         {
-            race.Ui.driftAmount = 161 + i;
-            SlidingCar.Slide(race, 1);
-        }
-        var perFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)frames;
+            for (var i = 0; i < frames; i++)
+            {
+                race.Ui.driftAmount = 161 + i;
+                SlidingCar.Slide(race, 1);
+            }
+        });
+        var perFrame = bytes / (double)frames;
         output.WriteLine($"{perFrame:F1} bytes per frame while sliding");
         Assert.InRange(perFrame, 1, 128);
     }

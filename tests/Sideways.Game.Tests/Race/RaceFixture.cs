@@ -54,17 +54,17 @@ internal sealed class RaceFixture : IDisposable
 
     public PreferenceStore Store => Engine.Store;
 
-    public GameUI Ui => GameUI.manage;
+    public GameUI Ui => GameUI.manage!;
 
-    public GameUI.Panels Panels => GameUI.manage.panels;
+    public GameUI.Panels Panels => Ui.panels;
 
-    public AIControl SetUp => AIControl.manage;
+    public AIControl SetUp => AIControl.manage!;
 
     public DriftCounter Counter => DriftCounter.instance!;
 
     public LevelFinishTrigger Finish => LevelFinishTrigger.instance!;
 
-    public VehicleControl Car => AIControl.CurrentVehicle;
+    public VehicleControl Car => AIControl.CurrentVehicle!;
 
     public AIVehicle Follower => Car.GetComponent<AIVehicle>()!;
 

@@ -19,7 +19,7 @@ public sealed class SmallBehaviourTests
         var button = holder.AddComponent<Button>();
         var clicks = 0;
         button.OnClick.AddListener(() => clicks++);
-        holder.AddComponent<RunButton>().keyPress = KeyCode.Escape;
+        holder.AddComponent<RunButton>().action = InputAction.Pause;
 
         host.Run(4);
         Assert.Equal(0, clicks);

@@ -26,15 +26,15 @@ public sealed class HandbrakeDriftScenarioTests
         var host = new HeadlessHost(engine);
         var race = GameObject.CreateTemplate("GameUI").AddComponent<GameUI>();
         race.gameStarted = true;
-        GameUI.manage = race;
+        engine.Scenes.ActiveScene.Singles.Set(race);
         var setup = GameObject.CreateTemplate("AIControl").AddComponent<AIControl>();
         setup.controlMode = ControlMode.Simple;
-        AIControl.manage = setup;
+        engine.Scenes.ActiveScene.Singles.Set(setup);
         var ground = new GameObject("Ground") { Tag = TestCar.Street };
         ground.Transform.Position = new Vector3(0f, -0.5f, 0f);
         ground.AddComponent<BoxCollider>().Size = new Vector3(2000f, 1f, 2000f);
         var car = GameObject.Instantiate(TestCar.Template(), new Vector3(0f, 0.7f, 0f), Quaternion.Identity).GetComponent<VehicleControl>()!;
-        AIControl.CurrentVehicle = car;
+        engine.Scenes.ActiveScene.Singles.Set(car);
         engine.InputSource = new ScriptedInput
         {
             Each = (input, _) =>

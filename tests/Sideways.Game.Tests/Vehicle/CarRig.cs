@@ -9,7 +9,8 @@ namespace Sideways.Game.Tests.Vehicle;
 
 /// <summary>
 /// An engine with one test car in its scene, stepped one physics step per frame. The race controller and the
-/// race set-up are inert holders of the shared flags, so only the car's own behaviour is under test.
+/// race set-up are inert holders of the shared flags, standing in as the scene's single instances, so only the
+/// car's own behaviour is under test.
 /// </summary>
 internal sealed class CarRig : IDisposable
 {
@@ -19,16 +20,16 @@ internal sealed class CarRig : IDisposable
         Host = new HeadlessHost(Engine, GameTime.FixedStep);
         Race = GameObject.CreateTemplate("GameUI").AddComponent<GameUI>();
         Race.gameStarted = started;
-        GameUI.manage = Race;
+        Engine.Scenes.ActiveScene.Singles.Set(Race);
         Setup = GameObject.CreateTemplate("AIControl").AddComponent<AIControl>();
         Setup.controlMode = controlMode;
-        AIControl.manage = Setup;
+        Engine.Scenes.ActiveScene.Singles.Set(Setup);
 
         var template = TestCar.Template(configure);
         CarObject = GameObject.Instantiate(template, new Vector3(0f, 0.6f, 0f), Quaternion.Identity);
         Car = CarObject.GetComponent<VehicleControl>()!;
         Body = CarObject.GetComponent<RigidBody>()!;
-        AIControl.CurrentVehicle = Car;
+        Engine.Scenes.ActiveScene.Singles.Set(Car);
     }
 
     public Engine Engine { get; }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Sideways.Platform.Audio;
 using Sideways.Platform.Objects;
+using Sideways.Platform.Scenes;
 
 namespace Sideways.Platform.Tests.Audio;
 
@@ -469,7 +470,7 @@ public sealed class AudioMixerTests
         Assert.Equal(0, AllocationMeter.Fewest(() => Mix(f, sources, clip)));
     }
 
-    private static void Mix(AudioFixture f, IReadOnlyList<AudioSource> sources, AudioClip clip)
+    private static void Mix(AudioFixture f, ComponentRegistry<AudioSource> sources, AudioClip clip)
     {
         for (var frame = 0; frame < 600; frame++)
         {

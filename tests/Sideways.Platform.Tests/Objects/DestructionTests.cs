@@ -120,6 +120,30 @@ public sealed class DestructionTests
     }
 
     [Fact]
+    public void ARegistryWalkedWithForeach_AllocatesNothing()
+    {
+        using var engine = new Engine();
+        for (var i = 0; i < 8; i++)
+        {
+            Probe.On("p" + i, new Journal());
+        }
+        var scene = engine.Scenes.ActiveScene;
+        scene.Registry<Probe>();
+        var seen = 0;
+
+        var bytes = AllocationMeter.Fewest(() =>
+        {
+            foreach (var p in scene.Registry<Probe>())
+            {
+                seen += p.Frames + 1;
+            }
+        });
+
+        Assert.Equal(0, bytes);
+        Assert.Equal(3 * 8, seen);
+    }
+
+    [Fact]
     public void NullAndDestroyedReferences_BothCountAsGone()
     {
         using var engine = new Engine();

@@ -18,7 +18,8 @@ public sealed class KilledWriterTests
     public void KilledWhileWriting_LosesNoWriteThatReturned()
     {
         using var dir = new TempDataDirectory();
-        var seed = Environment.TickCount;
+        // A fresh seed each run, printed with every failure so that run can be repeated.
+        var seed = System.Security.Cryptography.RandomNumberGenerator.GetInt32(int.MaxValue);
         var random = new Random(seed);
         var confirmed = new List<int>();
         var lastConfirmed = -1;
