@@ -144,9 +144,11 @@ public static partial class MenuScene
         panel.AddComponent<UiBackAction>().OnBack.AddListener(() => menu.CurrentPanel((int)Panels.MainMenu));
 
         var tracks = TrackCatalogue.Tracks;
-        const float cardWidth = 340f;
-        const float gap = 34f;
-        var view = Node(p, "TrackList", Center, new Vector2(0f, 10f), new Vector2(1180f, 340f));
+        const float listWidth = 1180f;
+        const float gap = 24f;
+        // Four cards fit the list's width; more than that scroll.
+        var cardWidth = MathF.Min(340f, (listWidth - gap) / Math.Min(tracks.Count, 4) - gap);
+        var view = Node(p, "TrackList", Center, new Vector2(0f, 10f), new Vector2(listWidth, 340f));
         var scroller = view.AddComponent<ScrollView>();
         var content = new GameObject("Cards", view.Transform).AddComponent<RectTransform>();
         content.Set(new Vector2(0f, 0f), new Vector2(0f, 1f), new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(gap + tracks.Count * (cardWidth + gap), 0f));
@@ -163,7 +165,7 @@ public static partial class MenuScene
                     menu.currentLevel(menu.currentLevelNumber);
                 }, Unselected);
             ((Image)card.TargetGraphic!).CornerRadius = 22f;
-            menu.levelSetting.Add(TrackCard(card, tracks[i], out var lockOverlay));
+            menu.levelSetting.Add(TrackCard(card, cardWidth - 14f, tracks[i], out var lockOverlay));
             menu.playerButtonsLock.Add(lockOverlay);
             menu.levelprice.Add(tracks[i].Price);
         }
@@ -177,6 +179,8 @@ public static partial class MenuScene
         scroll.Handle!.Set(Vector2.Zero, new Vector2(0.2f, 1f), Vector2.Zero, Vector2.Zero, Vector2.Zero);
         scroller.Scrollbar = scroll;
         menu.scroll = scroll;
+        bar.GameObject.SetActive(content.SizeDelta.X > listWidth + 0.5f);
+        menu.earnedStarColor = UiPalette.Gold;
 
         Button(p, "RaceButton", "RACE", Bottom, new Vector2(0f, -34f), new Vector2(380f, 88f), menu.StartGame, UiPalette.AccentDark, 44);
         menu.buytrack = OfferPanel(menu, p);
@@ -184,17 +188,19 @@ public static partial class MenuScene
     }
 
     /// <summary>The face of a track button: name, a map of the loop, best record, stars and the lock of a track not yet bought.</summary>
-    private static MainMenu.LevelSetting TrackCard(Button card, TrackDefinition track, out GameObject lockOverlay)
+    private static MainMenu.LevelSetting TrackCard(Button card, float faceWidth, TrackDefinition track, out GameObject lockOverlay)
     {
-        var face = Panel(card.Transform, "Face", Center, Vector2.Zero, new Vector2(326f, 306f), new Color(0.08f, 0.09f, 0.12f, 0.97f), 17f);
+        var face = Panel(card.Transform, "Face", Center, Vector2.Zero, new Vector2(faceWidth, 306f), new Color(0.08f, 0.09f, 0.12f, 0.97f), 17f);
         face.RaycastTarget = false;
         var f = face.Transform;
-        Label(f, "Name", track.Name.ToUpperInvariant(), Top, new Vector2(0f, 14f), new Vector2(300f, 40f), 30, bold: true).RaycastTarget = false;
-        TrackMap(f, track);
+        var textWidth = faceWidth - 20f;
+        Label(f, "Name", track.Name.ToUpperInvariant(), Top, new Vector2(0f, 14f), new Vector2(textWidth, 40f), 28, bold: true).RaycastTarget = false;
+        TrackMap(f, track, new Vector2(textWidth - 30f, 112f));
         var setting = new MainMenu.LevelSetting
         {
             panel = card,
-            bestTime = Label(f, "BestTime", "BEST : 0", Bottom, new Vector2(0f, -52f), new Vector2(300f, 30f), 22, UiPalette.TextDim, bold: true),
+            bestTime = Label(f, "BestTime", "BEST : --", Bottom, new Vector2(0f, -50f), new Vector2(textWidth, 30f), 22, UiPalette.Text, bold: true),
+            bestDrift = Label(f, "BestDrift", "", Bottom, new Vector2(0f, -80f), new Vector2(textWidth, 24f), 18, UiPalette.TextDim, outline: false),
         };
         setting.stars.Star1 = Star(f, -40f);
         setting.stars.Star2 = Star(f, 0f);
@@ -220,7 +226,7 @@ public static partial class MenuScene
     }
 
     /// <summary>The loop of the track drawn in dots, fitted into the middle of the card.</summary>
-    private static void TrackMap(Transform face, TrackDefinition track)
+    private static void TrackMap(Transform face, TrackDefinition track, Vector2 area)
     {
         var points = track.ControlPoints;
         var min = new Vector2(float.MaxValue);
@@ -230,10 +236,9 @@ public static partial class MenuScene
             min = Vector2.Min(min, q);
             max = Vector2.Max(max, q);
         }
-        var area = new Vector2(240f, 130f);
         var scale = MathF.Min(area.X / MathF.Max(1f, max.X - min.X), area.Y / MathF.Max(1f, max.Y - min.Y));
         var middle = (min + max) * 0.5f;
-        var map = Node(face, "Map", Center, new Vector2(0f, -8f), area);
+        var map = Node(face, "Map", Center, new Vector2(0f, -26f), area);
         const int steps = 4;
         for (var i = 0; i < points.Length; i++)
         {
@@ -323,9 +328,11 @@ public static partial class MenuScene
             view.quality.Add(toggle);
         }
 
-        Heading(card, "PROGRESS", 500f, 318f);
+        view.showFps = Toggle(card, "ShowFpsToggle", "Show FPS", TopLeft, new Vector2(500f, 324f), new Vector2(204f, 52f), false, view.SetShowFps);
+
+        Heading(card, "PROGRESS", 500f, 400f);
         var confirm = EraseConfirm(menu, panel.Transform);
-        Button(card, "EraseButton", "ERASE PROGRESS", TopLeft, new Vector2(500f, 350f), new Vector2(418f, 58f), () => confirm.SetActive(true), UiPalette.Bad, 26);
+        Button(card, "EraseButton", "ERASE PROGRESS", TopLeft, new Vector2(500f, 432f), new Vector2(418f, 58f), () => confirm.SetActive(true), UiPalette.Bad, 26);
 
         void Done()
         {

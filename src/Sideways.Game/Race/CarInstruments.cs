@@ -30,7 +30,7 @@ public sealed class CarInstruments : Behaviour
     protected override void OnFrame()
     {
         var car = AIControl.CurrentVehicle;
-        if (!car.Exists())
+        if (car is null || !car.Exists())
         {
             return;
         }
@@ -39,7 +39,10 @@ public sealed class CarInstruments : Behaviour
         gearText.Text = GearName(car.currentGear, car.NeutralGear);
         boostGauge.FillAmount = Math.Clamp(car.powerShift / 100f, 0f, 1f);
         boostGauge.Color = car.shifting ? BoostBurning : car.shifmotor ? BoostReady : BoostDisarmed;
-        GameUI.manage.carBrakeWarning = car.brake;
+        if (GameUI.manage is { } race)
+        {
+            race.carBrakeWarning = car.brake;
+        }
     }
 
     /// <summary>"N" in neutral, "R" in gear 0 otherwise, and the gear's number from 1 up.</summary>

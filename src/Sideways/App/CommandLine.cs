@@ -116,6 +116,11 @@ internal static class CommandLine
             {
                 r.AddError("--screenshot-frame needs --screenshot FILE.png.");
             }
+            // A frame after the last one would never be saved.
+            if (r.GetValue(s_screenshotFrame) is { } shot && r.GetValue(s_frames) is { } frames && shot > frames)
+            {
+                r.AddError($"--screenshot-frame {shot} comes after the last frame (--frames {frames}).");
+            }
         });
         return root;
     }

@@ -82,6 +82,8 @@ internal sealed class GameSession : IDisposable
         log.AddSink(logFile);
         log.Info($"Sideways starting: data in {settings.DataDirectory}, scene {settings.Scene}, seed {settings.Seed}");
         var store = PreferenceStore.Open(settings.DataDirectory, log);
+        // Whatever the first scene: a race started on a fresh folder reads "Audioactive" before any menu wrote it.
+        Game.Menu.FirstRunSettings.Store(store);
         var engine = new Engine(new EngineOptions
         {
             DataDirectory = settings.DataDirectory,

@@ -77,7 +77,7 @@ public sealed class TrackTests
             store.WriteFloat("BestRunTime1", 45.3f);
             store.WriteFloat("BestTime1", 2240f);
         });
-        Assert.Equal("BEST : 00:45.29", f.Menu.levelSetting[0].bestTime.Text);
+        Assert.Equal("BEST : 00:45.30", f.Menu.levelSetting[0].bestTime.Text);
         Assert.Equal("Best drift: 2240", f.Menu.levelSetting[0].bestDrift!.Text);
         Assert.Equal("BEST : --", f.Menu.levelSetting[1].bestTime.Text);
         Assert.Equal(string.Empty, f.Menu.levelSetting[1].bestDrift!.Text);
@@ -88,7 +88,7 @@ public sealed class TrackTests
 
         Assert.Equal(1, f.Store.ReadInt("CurrentLevelNumber"));
         Assert.Equal(1, f.Menu.currentLevelNumber);
-        Assert.Equal("BEST : 00:45.29", f.Menu.levelSetting[0].bestTime.Text);
+        Assert.Equal("BEST : 00:45.30", f.Menu.levelSetting[0].bestTime.Text);
         Assert.Equal("BEST : 01:15.50", f.Menu.levelSetting[1].bestTime.Text);
         Assert.Equal("Best drift: 4200.5", f.Menu.levelSetting[1].bestDrift!.Text);
         Assert.Equal("BEST : --", f.Menu.levelSetting[2].bestTime.Text);
