@@ -78,6 +78,13 @@ internal sealed class GameProcess : IDisposable
         return new GameExit(_process.ExitCode, _output.Result, _error.Result);
     }
 
+    /// <summary>Kills the game at once (SIGKILL: nothing of the game runs after it) and waits for it to be gone.</summary>
+    public void Kill()
+    {
+        _process.Kill();
+        _process.WaitForExit();
+    }
+
     public void Dispose()
     {
         if (!_process.HasExited)

@@ -32,6 +32,7 @@ public static partial class MenuScene
         menu.menuPanels.SelectVehicle = GaragePanel(menu, root);
         menu.menuPanels.SelectLevel = TrackPanel(menu, root);
         CoinBalance(menu, root);
+        Label(root, "SavingOff", "", Top, new Vector2(0f, 96f), new Vector2(900f, 34f), 22, UiPalette.Bad, bold: true).GameObject.AddComponent<SavingOffNotice>();
         menu.menuPanels.Settings = SettingsPanel(menu, root);
         menu.ExPanel = WelcomePanel(root);
         menu.menuPanels.EnoughMoney = NoticePanel(root);

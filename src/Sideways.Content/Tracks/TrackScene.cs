@@ -59,6 +59,7 @@ public static class TrackScene
         checkpoint.FinishTrigger = finishVolume;
         checkpoint.MidTrigger = checkpoint.GameObject;
         finishVolume.SetActive(false);
+        new GameObject("RaceReplay").AddComponent<RaceReplay>().checkpoint = checkpoint;
 
         var setUp = new GameObject("AIControl").AddComponent<AIControl>();
         setUp.controlMode = scene.Engine.Deployment.GetString("controlMode") == "Mobile" ? ControlMode.Mobile : ControlMode.Simple;

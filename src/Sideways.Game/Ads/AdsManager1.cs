@@ -77,6 +77,7 @@ public sealed class AdsManager1 : Behaviour
         var coins = (int)finish!.Totalcoins;
         var store = Engine.Store;
         store.WriteInt(PreferenceKeys.GameScore, store.ReadInt(PreferenceKeys.GameScore) + coins);
+        store.RefreshBackup();
         finish.TotalCoinsBox.Text = (2 * coins).ToString(CultureInfo.InvariantCulture);
     }
 }

@@ -57,6 +57,7 @@ public sealed partial class MainMenu
         }
         Store.WriteInt(PreferenceKeys.BoughtVehicle(currentVehicleNumber), 1);
         Pay(car.price);
+        Store.RefreshBackup();
         car.Bought = true;
         ApplyCustomizeRule();
     }

@@ -87,6 +87,7 @@ public sealed partial class MainMenu
         }
         Pay(price);
         Store.WriteInt(PreferenceKeys.Level(levelindex), 1);
+        Store.RefreshBackup();
         CheckPlayerLocks();
     }
 

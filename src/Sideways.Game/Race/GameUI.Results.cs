@@ -94,6 +94,7 @@ public sealed partial class GameUI
         {
             store.WriteInt(PreferenceKeys.CurrentLevelUnlocked, scene);
         }
+        store.RefreshBackup();
     }
 
     /// <summary>Stores <paramref name="runTime"/> as the track's fastest run when it beats the stored one; returns the fastest.</summary>

@@ -78,6 +78,7 @@ public sealed class LevelFinishTrigger : Behaviour
             store.WriteFloat(key, bestdrift);
         }
         store.WriteInt(PreferenceKeys.GameScore, store.ReadInt(PreferenceKeys.GameScore) + (int)Totalcoins);
+        store.RefreshBackup();
     }
 
     private sealed class FinishedRun

@@ -23,6 +23,12 @@ public sealed class InputBindings
 
     public static ActionBinding Default(InputAction action) => s_defaults[(int)action];
 
+    /// <summary>Every action's binding, for a recording to keep.</summary>
+    internal ActionBinding[] Copy() => (ActionBinding[])_bindings.Clone();
+
+    /// <summary>Puts back bindings kept by <see cref="Copy"/>.</summary>
+    internal void Restore(ActionBinding[] bindings) => Array.Copy(bindings, _bindings, _bindings.Length);
+
     /// <summary>The action <paramref name="key"/> drives, or <see cref="InputAction.Count"/> when none does.</summary>
     public InputAction ActionOf(KeyCode key)
     {

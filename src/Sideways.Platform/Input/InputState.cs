@@ -211,6 +211,32 @@ public sealed partial class InputState
 
     public void SetAcceleration(Vector3 acceleration) => Acceleration = acceleration;
 
+    // Hooks for recordings: the raw writes of this frame, and what one frame carries into the next.
+
+    internal bool HeldRaw(int key) => _held[key];
+
+    internal bool TappedRaw(int key) => _pressedThisFrame[key];
+
+    internal bool PadHeldRaw(int button) => _padHeld[button];
+
+    internal bool PadTappedRaw(int button) => _padPressed[button];
+
+    internal void PressPad(int button) => _padPressed[button] = true;
+
+    internal InputCarry SaveCarry() =>
+        new((bool[])_held.Clone(), (bool[])_padHeld.Clone(), PadActive, _horizontalKeys, _verticalKeys, _pointerDown, PointerPosition);
+
+    internal void RestoreCarry(InputCarry carry)
+    {
+        Array.Copy(carry.Held, _held, _held.Length);
+        Array.Copy(carry.PadHeld, _padHeld, _padHeld.Length);
+        PadActive = carry.PadActive;
+        _horizontalKeys = carry.HorizontalKeys;
+        _verticalKeys = carry.VerticalKeys;
+        _pointerDown = carry.PointerDown;
+        PointerPosition = carry.PointerPosition;
+    }
+
     internal void BeginFrame(float unscaledDelta)
     {
         _dt = unscaledDelta;

@@ -1,3 +1,4 @@
+using Sideways.Platform.Input;
 using Sideways.Platform.Objects;
 using Sideways.Platform.Rendering;
 using Sideways.Platform.Scenes;
@@ -16,16 +17,44 @@ public sealed partial class Engine
     public void RunFrame(float realDeltaSeconds)
     {
         t_current = this;
+        if (Replays.Playing)
+        {
+            // The recording's frames and inputs, not the host's.
+            Replays.RunShownFrame(realDeltaSeconds);
+            return;
+        }
+        SimulateFrame(realDeltaSeconds, null, audible: true);
+        Present();
+    }
 
+    /// <summary>Frame step 5: draws the frame.</summary>
+    internal void Present() => Renderer?.Render(this);
+
+    /// <summary>
+    /// Steps 1 to 4 of a frame, then the audio mix (heard only when <paramref name="audible"/>). Input comes from
+    /// <paramref name="playback"/> when given, else from the plugged-in sources, and is recorded when a recording runs.
+    /// </summary>
+    internal void SimulateFrame(float realDeltaSeconds, IInputSource? playback, bool audible)
+    {
         // 1. Scene switch, then OnBegin for everything created since the last frame.
+        Replays.BeforeFrame();
         Scenes.ApplyPendingSwitch();
+        Replays.AfterSwitch();
         Time.BeginFrame(realDeltaSeconds);
         RunBegins();
 
         // 2. Input.
         Input.BeginFrame(Time.UnscaledDeltaTime);
-        InputSource?.Update(Input);
-        InputOverride?.Update(Input);
+        if (playback is not null)
+        {
+            playback.Update(Input);
+        }
+        else
+        {
+            InputSource?.Update(Input);
+            InputOverride?.Update(Input);
+            Replays.Capture(realDeltaSeconds, Input);
+        }
         Input.EndFrame();
         Ui.Update();
 
@@ -102,9 +131,7 @@ public sealed partial class Engine
         ParticleSystem.SimulateScene(Scenes.ActiveScene, Time.DeltaTime, Quality.ParticleFraction);
         ParticleSystem.SimulateScene(Scenes.PersistentScene, Time.DeltaTime, Quality.ParticleFraction);
 
-        // 5. Draw and mix.
-        Renderer?.Render(this);
-        Audio.Mix(this, Time.UnscaledDeltaTime, AudioOutput);
+        Audio.Mix(this, Time.UnscaledDeltaTime, audible ? AudioOutput : null);
 
         _frame.Compact();
         _lateFrame.Compact();

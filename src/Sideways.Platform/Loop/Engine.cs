@@ -2,6 +2,7 @@ using Sideways.Platform.Audio;
 using Sideways.Platform.Input;
 using Sideways.Platform.Objects;
 using Sideways.Platform.Rendering;
+using Sideways.Platform.Replay;
 using Sideways.Platform.Scenes;
 using Sideways.Platform.Services;
 using Sideways.Platform.Storage;
@@ -32,8 +33,9 @@ public sealed partial class Engine : IDisposable
         Audio = new AudioMixer();
         Quality = new QualitySettings();
         Device = Options.Device ?? new DeviceServices(Log);
-        Store = Options.Store ?? PreferenceStore.InMemory(Log);
+        _store = Options.Store ?? PreferenceStore.InMemory(Log);
         Random = new Random(Options.Seed);
+        Replays = new ReplayDesk(this);
         Deployment = Options.Deployment ?? DeploymentSettings.Empty;
         t_current = this;
         Scenes = new SceneManager(this);
@@ -69,13 +71,18 @@ public sealed partial class Engine : IDisposable
     public DeviceServices Device { get; }
 
     /// <summary>The game's random numbers, seeded from <see cref="EngineOptions.Seed"/> so a run can be replayed.</summary>
-    public Random Random { get; }
+    public Random Random { get; internal set; }
 
     /// <summary>Per-release settings read from deployment.json.</summary>
     public DeploymentSettings Deployment { get; }
 
-    /// <summary>Saved progress and settings.</summary>
-    public PreferenceStore Store { get; }
+    private readonly PreferenceStore _store;
+
+    /// <summary>Saved progress and settings; while a replay plays, its stand-in (the replay changes nothing that lasts).</summary>
+    public PreferenceStore Store => Replays.StoreOverride ?? _store;
+
+    /// <summary>Records every race and plays recordings back.</summary>
+    public ReplayDesk Replays { get; }
 
     /// <summary>Sections game code adds to the run report; read only when the report is written.</summary>
     public ReportSections Report { get; } = new();
@@ -105,7 +112,7 @@ public sealed partial class Engine : IDisposable
     {
         Scenes.ActiveScene.Unload();
         Scenes.PersistentScene.Unload();
-        Store.Dispose();
+        _store.Dispose();
         if (t_current == this)
         {
             t_current = null;

@@ -71,4 +71,16 @@ public sealed class GameTime
     }
 
     internal void ResetLevelTime() => _levelTime = 0;
+
+    /// <summary>The clocks as they stand between frames, for a recording to start from.</summary>
+    internal ClockReading Read() => new(_time, _unscaledTime, FrameCount, _timeScale);
+
+    /// <summary>Sets the clocks back to a reading, so a replayed run sees the times the recorded one saw.</summary>
+    internal void Restore(ClockReading reading)
+    {
+        _time = reading.Time;
+        _unscaledTime = reading.UnscaledTime;
+        FrameCount = reading.FrameCount;
+        TimeScale = reading.TimeScale;
+    }
 }

@@ -4,12 +4,16 @@ namespace Sideways.Platform.Services;
 
 /// <summary>
 /// Settings of a deployment, read once from deployment.json next to the executable: values that differ per
-/// release (advertising ids, the privacy-policy link, the control mode) rather than per player. A missing or
-/// broken file logs one line and every setting reads its default.
+/// release (advertising ids, the privacy-policy link, the control mode) rather than per player. A missing file
+/// means the defaults are intended (a development build): one information line. A broken, oversized or
+/// non-object file logs one warning or error, and every setting reads its default.
 /// </summary>
 public sealed class DeploymentSettings
 {
     public const string FileName = "deployment.json";
+
+    /// <summary>Far above any real deployment's settings; a bigger file is not read at all.</summary>
+    public const long MaxBytes = 1024 * 1024;
 
     private readonly Dictionary<string, string> _values = new(StringComparer.Ordinal);
 
@@ -31,7 +35,18 @@ public sealed class DeploymentSettings
         }
         try
         {
+            var size = new FileInfo(path).Length;
+            if (size > MaxBytes)
+            {
+                log.Warning($"{path} is {size} bytes, more than the {MaxBytes} a deployment file may have: it is not read and deployment settings take their defaults");
+                return settings;
+            }
             using var document = JsonDocument.Parse(File.ReadAllText(path), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            if (document.RootElement.ValueKind != JsonValueKind.Object)
+            {
+                log.Warning($"{path} holds a JSON {document.RootElement.ValueKind.ToString().ToLowerInvariant()}, not an object of settings: deployment settings take their defaults");
+                return settings;
+            }
             settings.Flatten(document.RootElement, string.Empty);
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
@@ -63,10 +78,6 @@ public sealed class DeploymentSettings
 
     private void Flatten(JsonElement element, string prefix)
     {
-        if (element.ValueKind != JsonValueKind.Object)
-        {
-            return;
-        }
         foreach (var property in element.EnumerateObject())
         {
             var key = prefix.Length == 0 ? property.Name : prefix + "." + property.Name;

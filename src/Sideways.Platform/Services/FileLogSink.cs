@@ -1,15 +1,21 @@
 namespace Sideways.Platform.Services;
 
 /// <summary>
-/// Appends lines to a log file, flushed per line so a killed process keeps what it logged.
-/// A file that cannot be opened turns the sink off rather than failing the game.
+/// Appends entries to a log file, flushed per line so a killed process keeps what it logged; exceptions go in
+/// full, stack trace and inner exceptions included. A file that cannot be opened or written (a full disk, a
+/// vanished folder) turns the sink off with one line on the console rather than failing the game.
 /// </summary>
 public sealed class FileLogSink : ILogSink, IDisposable
 {
-    private readonly StreamWriter? _writer;
+    private readonly string _path;
+    private readonly TextWriter _notices;
+    private StreamWriter? _writer;
 
-    public FileLogSink(string path, LogLevel minimumLevel)
+    /// <summary>Starts the file at <paramref name="path"/> afresh; <paramref name="notices"/> (standard error by default) gets the one line when it fails.</summary>
+    public FileLogSink(string path, LogLevel minimumLevel, TextWriter? notices = null)
     {
+        _path = path;
+        _notices = notices ?? Console.Error;
         MinimumLevel = minimumLevel;
         try
         {
@@ -18,13 +24,56 @@ public sealed class FileLogSink : ILogSink, IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Console.Error.WriteLine($"[warning] log file {path} could not be opened: {e.Message}");
+            Notice($"could not be opened ({e.Message})");
         }
     }
 
     public LogLevel MinimumLevel { get; }
 
-    public void Write(in LogEntry entry) => _writer?.WriteLine(LogFormat.Line(entry));
+    /// <summary>False once the file failed and the sink turned itself off.</summary>
+    public bool IsWriting => _writer is not null;
 
-    public void Dispose() => _writer?.Dispose();
+    public void Write(in LogEntry entry)
+    {
+        if (_writer is null)
+        {
+            return;
+        }
+        try
+        {
+            _writer.WriteLine(LogFormat.Full(entry));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
+        {
+            TurnOff();
+            Notice($"cannot be written ({e.Message}); logging to it is off for this run");
+        }
+    }
+
+    private void TurnOff()
+    {
+        var writer = _writer;
+        _writer = null;
+        try
+        {
+            // Disposing flushes what the failed write left in the buffer, which fails the same way.
+            writer?.Dispose();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+        }
+    }
+
+    private void Notice(string what)
+    {
+        try
+        {
+            _notices.WriteLine($"[warning] log file {_path} {what}");
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    public void Dispose() => TurnOff();
 }

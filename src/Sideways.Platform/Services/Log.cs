@@ -77,16 +77,16 @@ public sealed class Log
     public void Exception(Exception exception, object? context = null)
     {
         Interlocked.Increment(ref _exceptions);
-        Write(LogLevel.Exception, exception.GetType().Name + ": " + exception.Message, context);
+        Write(LogLevel.Exception, exception.GetType().Name + ": " + exception.Message, context, exception);
     }
 
-    private void Write(LogLevel level, string message, object? context)
+    private void Write(LogLevel level, string message, object? context, Exception? exception = null)
     {
         if (level < _lowest)
         {
             return;
         }
-        var entry = new LogEntry(level, message, context);
+        var entry = new LogEntry(level, message, context, exception);
         lock (_lock)
         {
             foreach (var sink in _sinks)

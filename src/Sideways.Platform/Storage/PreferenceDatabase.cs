@@ -20,41 +20,51 @@ internal static class PreferenceDatabase
 
     /// <summary>
     /// An open connection in WAL mode with every stored value added to <paramref name="rows"/>.
-    /// Throws <see cref="DamagedStoreException"/> when the file is damaged; other failures (no permission, full
-    /// disk) surface as they are.
+    /// <paramref name="whileLocked"/> runs first, under SQLite's write lock, before anything is replayed or read.
+    /// Throws <see cref="DamagedStoreException"/> when the file is damaged or, with <paramref name="mustHoldStore"/>,
+    /// holds what this game never writes (no store table, a value of the wrong kind); <see cref="UnauthorizedAccessException"/>
+    /// when it opens read-only; other failures (no permission, full disk) surface as they are.
     /// </summary>
-    public static SqliteConnection Open(string path, bool readOnly, List<KeyValuePair<string, PreferenceValue>> rows, Log log)
+    public static OpenedDatabase OpenWritable(string path, List<KeyValuePair<string, PreferenceValue>> rows, Log log, bool mustHoldStore = false, Action? whileLocked = null)
     {
-        var connection = new SqliteConnection(new SqliteConnectionStringBuilder
+        if (Directory.Exists(path))
         {
-            DataSource = path,
-            Mode = readOnly ? SqliteOpenMode.ReadOnly : SqliteOpenMode.ReadWriteCreate,
-            // Closing must release the file: a pooled handle would keep it locked while it is set aside.
-            Pooling = false,
-            DefaultTimeout = 2,
-        }.ToString());
+            throw new DamagedStoreException("a folder stands in its place");
+        }
+        var connection = new SqliteConnection(ConnectionString(path, SqliteOpenMode.ReadWriteCreate));
         try
         {
             connection.Open();
+            // SQLite quietly falls back to reading a file it may not write; the first write would fail much later.
+            if (SQLitePCL.raw.sqlite3_db_readonly(connection.Handle, "main") == 1)
+            {
+                throw new UnauthorizedAccessException($"{path} is read-only");
+            }
             // Everything is read and checked before anything is written, so a file that turns out not to be
-            // ours is set aside exactly as it was found.
+            // ours is set aside exactly as it was found; the write lock keeps any other writer out meanwhile.
+            Execute(connection, "BEGIN IMMEDIATE");
+            whileLocked?.Invoke();
             CheckIntegrity(connection);
-            if (HoldsTable(connection))
+            var holdsTable = HoldsTable(connection);
+            var (unreadable, first) = holdsTable ? ReadRows(connection, rows) : (0, null);
+            if (mustHoldStore && !holdsTable)
             {
-                ReadRows(connection, rows, log);
+                throw new DamagedStoreException("it holds no saved settings");
             }
-            if (!readOnly)
+            if (mustHoldStore && unreadable > 0)
             {
-                if (Query(connection, "PRAGMA journal_mode = WAL") is not "wal")
-                {
-                    log.Warning($"Saved settings in {path} cannot use a write-ahead journal here; writes are slower.");
-                }
-                // With WAL, NORMAL still has every commit in the operating system's hands when the call returns, so
-                // a killed process loses nothing; only a power cut can drop the newest commits, never corrupt them.
-                Execute(connection, "PRAGMA synchronous = NORMAL");
-                Execute(connection, CreateTable);
+                throw new DamagedStoreException($"{unreadable} saved settings, \"{first}\" first, hold values of the wrong kind");
             }
-            return connection;
+            Execute(connection, "COMMIT");
+            if (Query(connection, "PRAGMA journal_mode = WAL") is not "wal")
+            {
+                log.Warning($"Saved settings in {path} cannot use a write-ahead journal here; writes are slower.");
+            }
+            // With WAL, NORMAL still has every commit in the operating system's hands when the call returns, so
+            // a killed process loses nothing; only a power cut can drop the newest commits, never corrupt them.
+            Execute(connection, "PRAGMA synchronous = NORMAL");
+            Execute(connection, CreateTable);
+            return new OpenedDatabase(connection, unreadable, first);
         }
         catch (SqliteException e) when (IsDamage(e))
         {
@@ -69,6 +79,48 @@ internal static class PreferenceDatabase
             throw;
         }
     }
+
+    /// <summary>
+    /// Adds every value the file at <paramref name="path"/> holds to <paramref name="rows"/> without writing
+    /// anything, not even SQLite's shared-memory index: a read-only folder cannot hold one. A journal left by a
+    /// killed run is read where SQLite can; otherwise the file is read as it stands (immutable).
+    /// </summary>
+    public static void Read(string path, bool hasJournal, List<KeyValuePair<string, PreferenceValue>> rows)
+    {
+        if (hasJournal)
+        {
+            try
+            {
+                ReadOnce(ConnectionString(path, SqliteOpenMode.ReadOnly), rows);
+                return;
+            }
+            catch (SqliteException)
+            {
+                rows.Clear();
+            }
+        }
+        ReadOnce(ConnectionString(new Uri(path).AbsoluteUri + "?immutable=1", SqliteOpenMode.ReadOnly), rows);
+    }
+
+    private static void ReadOnce(string connectionString, List<KeyValuePair<string, PreferenceValue>> rows)
+    {
+        using var connection = new SqliteConnection(connectionString);
+        connection.Open();
+        CheckIntegrity(connection);
+        if (HoldsTable(connection))
+        {
+            ReadRows(connection, rows);
+        }
+    }
+
+    private static string ConnectionString(string dataSource, SqliteOpenMode mode) => new SqliteConnectionStringBuilder
+    {
+        DataSource = dataSource,
+        Mode = mode,
+        // Closing must release the file: a pooled handle would keep it locked while it is set aside.
+        Pooling = false,
+        DefaultTimeout = 2,
+    }.ToString();
 
     private static bool IsDamage(SqliteException e) => e.SqliteErrorCode switch
     {
@@ -89,30 +141,36 @@ internal static class PreferenceDatabase
         }
     }
 
-    /// <summary>True when the store's table exists; throws when the file holds tables of another program.</summary>
+    /// <summary>
+    /// True when the store's table exists (other tables of the game may sit beside it); throws when the file holds
+    /// only tables of another program.
+    /// </summary>
     private static bool HoldsTable(SqliteConnection connection)
     {
         using var command = connection.CreateCommand();
         command.CommandText = "SELECT name FROM sqlite_schema WHERE type = 'table'";
         using var reader = command.ExecuteReader();
-        var found = false;
+        string? other = null;
         while (reader.Read())
         {
             var name = reader.GetString(0);
-            if (name != Table)
+            if (name == Table)
             {
-                throw new DamagedStoreException($"it holds a table \"{name}\" of another program");
+                return true;
             }
-            found = true;
+            other ??= name;
         }
-        return found;
+        return other is null ? false : throw new DamagedStoreException($"it holds a table \"{other}\" of another program");
     }
 
-    private static void ReadRows(SqliteConnection connection, List<KeyValuePair<string, PreferenceValue>> rows, Log log)
+    /// <summary>Adds the rows that decode; returns how many did not, and the first of their keys.</summary>
+    private static (int Count, string? First) ReadRows(SqliteConnection connection, List<KeyValuePair<string, PreferenceValue>> rows)
     {
         using var command = connection.CreateCommand();
         command.CommandText = "SELECT name, kind, value FROM " + Table;
         using var reader = command.ExecuteReader();
+        var unreadable = 0;
+        string? first = null;
         while (reader.Read())
         {
             var name = reader.GetString(0);
@@ -122,9 +180,11 @@ internal static class PreferenceDatabase
             }
             else
             {
-                log.Error($"Saved setting \"{name}\" holds a value of the wrong kind and reads as absent.");
+                unreadable++;
+                first ??= name;
             }
         }
+        return (unreadable, first);
     }
 
     private static bool TryDecode(PreferenceType kind, object stored, out PreferenceValue value)

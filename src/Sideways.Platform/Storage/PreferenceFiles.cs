@@ -12,6 +12,8 @@ internal sealed class PreferenceFiles
     private const string BackupName = "preferences.backup.db";
     private const string JournalSuffix = "-wal";
     private const string SharedMemorySuffix = "-shm";
+    private const string RollbackJournalSuffix = "-journal";
+    private const string PendingSuffix = ".tmp";
 
     public PreferenceFiles(string dataDirectory)
     {
@@ -30,6 +32,23 @@ internal sealed class PreferenceFiles
 
     public bool HasBackup => File.Exists(Backup);
 
+    /// <summary>True when the store's file, or something in its place, is there.</summary>
+    public bool HasDatabase => File.Exists(Database) || System.IO.Directory.Exists(Database);
+
+    /// <summary>Whether a file can be made in the folder: false when the folder or its disk is read-only.</summary>
+    public bool CanCreateFiles()
+    {
+        try
+        {
+            using var probe = new FileStream(Path.Combine(Directory, "preferences.probe"), FileMode.Create, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
+
     /// <summary>
     /// Moves the database and its journal to a timestamped name beside them (the pair stays openable together) and
     /// drops the shared-memory index, which SQLite rebuilds. Returns the new database name.
@@ -37,7 +56,15 @@ internal sealed class PreferenceFiles
     public string SetAside()
     {
         var aside = FreeAsideName();
-        File.Move(Database, aside);
+        if (System.IO.Directory.Exists(Database))
+        {
+            // A folder in the store's place is kept with whatever it holds.
+            System.IO.Directory.Move(Database, aside);
+        }
+        else
+        {
+            File.Move(Database, aside);
+        }
         if (File.Exists(Journal))
         {
             File.Move(Journal, aside + JournalSuffix);
@@ -62,14 +89,48 @@ internal sealed class PreferenceFiles
     public void RestoreBackup() => File.Copy(Backup, Database);
 
     /// <summary>
-    /// Where a fresh backup is written before it replaces the old one, so a failure half-way never leaves a
-    /// broken backup behind. Unique per process: two copies of the game may start at once.
+    /// Where a fresh backup is written before it replaces the old one in one rename, so a failure half-way never
+    /// leaves a broken backup behind. One fixed name: whatever a killed run left there is removed at the next start.
     /// </summary>
-    public string PendingBackup =>
-        Backup + "." + Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + ".tmp";
+    public string PendingBackup => Backup + PendingSuffix;
 
     /// <summary>Replaces the backup with <see cref="PendingBackup"/> in one rename.</summary>
     public void CommitBackup() => File.Move(PendingBackup, Backup, overwrite: true);
+
+    /// <summary>Removes a pending backup and its rollback journal, as far as the disk lets it.</summary>
+    public void RemovePendingBackup()
+    {
+        TryDelete(PendingBackup);
+        TryDelete(PendingBackup + RollbackJournalSuffix);
+    }
+
+    /// <summary>
+    /// Removes the pending backup a killed run may have left, and the per-process temp names older versions of
+    /// the game used ("preferences.backup.db.1234.tmp").
+    /// </summary>
+    public void RemoveLeftovers()
+    {
+        RemovePendingBackup();
+        foreach (var path in System.IO.Directory.EnumerateFiles(Directory, BackupName + ".*.tmp*"))
+        {
+            if (path.EndsWith(PendingSuffix, StringComparison.Ordinal) || path.EndsWith(PendingSuffix + RollbackJournalSuffix, StringComparison.Ordinal))
+            {
+                TryDelete(path);
+            }
+        }
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Left for the next start to try again; the backup itself is untouched.
+        }
+    }
 
     private string FreeAsideName()
     {
@@ -79,7 +140,7 @@ internal sealed class PreferenceFiles
 #pragma warning restore RS0030
         var stem = Path.Combine(Directory, "preferences-damaged-" + stamp);
         var name = stem + ".db";
-        for (var n = 2; File.Exists(name) || File.Exists(name + JournalSuffix); n++)
+        for (var n = 2; File.Exists(name) || System.IO.Directory.Exists(name) || File.Exists(name + JournalSuffix); n++)
         {
             name = stem + "-" + n.ToString(CultureInfo.InvariantCulture) + ".db";
         }

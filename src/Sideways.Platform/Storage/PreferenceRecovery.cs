@@ -4,29 +4,41 @@ using Sideways.Platform.Services;
 namespace Sideways.Platform.Storage;
 
 /// <summary>
-/// Start-up of the store on disk. A damaged file is moved aside under a timestamped name and replaced by the one
-/// backup (refreshed at every healthy start) or, without one, by an empty store. A disk that cannot be written
-/// gives a store that reads what it can and keeps changes in memory. Each of these logs one error.
+/// Start-up of the store on disk. A damaged file, or one the game did not leave (empty, without the store's
+/// table, with a row of the wrong kind), is moved aside under a timestamped name and replaced by the one backup
+/// or, without one, by an empty store. The backup is refreshed only from a store that opened healthy and holds
+/// values. A read-only folder or file gives a store that reads everything and saves nothing; a disk that refuses
+/// writes for now (full) gives one that keeps changes in memory and retries. Each of these logs one error.
 /// </summary>
 internal static class PreferenceRecovery
 {
-    /// <summary>The connection to use, or null to keep values in memory; stored values go to <paramref name="rows"/>.</summary>
-    public static SqliteConnection? OpenOrRecover(string dataDirectory, List<KeyValuePair<string, PreferenceValue>> rows, Log log)
+    private const int SqliteReadOnly = 8;
+
+    /// <summary>How the store starts; stored values go to <paramref name="rows"/>.</summary>
+    public static StoreStart OpenOrRecover(PreferenceFiles files, List<KeyValuePair<string, PreferenceValue>> rows, Log log)
     {
-        var files = new PreferenceFiles(dataDirectory);
         try
         {
             Directory.CreateDirectory(files.Directory);
-            KeepDamagedJournal(files, log);
+            files.RemoveLeftovers();
             var connection = OpenHealthy(files, rows, log);
-            RefreshBackup(files, connection, log);
-            return connection;
+            if (rows.Count > 0)
+            {
+                RefreshBackupAtStart(files, connection, log);
+            }
+            return new StoreStart(connection, ReadOnly: false);
         }
         catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
         {
-            log.Error($"Saved settings in {files.Directory} cannot be written ({e.Message}); changes are kept for this run only.");
-            ReadWhatCanBeRead(files, rows, log);
-            return null;
+            ReadWhatCanBeRead(files, rows);
+            var readOnly = e is UnauthorizedAccessException || e is SqliteException { SqliteErrorCode: SqliteReadOnly } || !files.CanCreateFiles();
+            if (!readOnly)
+            {
+                log.Error($"Saved settings in {files.Directory} cannot be written now ({e.Message}); changes are kept in memory and saved at the first write the disk takes.");
+                return new StoreStart(null, ReadOnly: false);
+            }
+            log.Error($"Saved settings in {files.Directory} are read-only ({e.Message}); saving is off for this run and the saved progress stays as it was.");
+            return new StoreStart(null, ReadOnly: true);
         }
     }
 
@@ -34,7 +46,7 @@ internal static class PreferenceRecovery
     {
         try
         {
-            return PreferenceDatabase.Open(files.Database, readOnly: false, rows, log);
+            return OpenUsable(files, rows, log);
         }
         catch (DamagedStoreException damage)
         {
@@ -44,7 +56,7 @@ internal static class PreferenceRecovery
                 files.RestoreBackup();
                 try
                 {
-                    var restored = PreferenceDatabase.Open(files.Database, readOnly: false, rows, log);
+                    var restored = OpenUsable(files, rows, log);
                     log.Error($"Saved settings were damaged ({damage.Message}); the file is kept as {aside} and the backup is restored.");
                     return restored;
                 }
@@ -53,15 +65,32 @@ internal static class PreferenceRecovery
                     var restoredAside = files.SetAside();
                     log.Error($"Saved settings were damaged ({damage.Message}); the file is kept as {aside}. "
                         + $"The backup is damaged too ({backupDamage.Message}; a copy is kept as {restoredAside}); starting with empty settings.");
-                    return PreferenceDatabase.Open(files.Database, readOnly: false, rows, log);
+                    return PreferenceDatabase.OpenWritable(files.Database, rows, log).Connection;
                 }
             }
             log.Error($"Saved settings were damaged ({damage.Message}); the file is kept as {aside}; there is no backup, starting with empty settings.");
-            return PreferenceDatabase.Open(files.Database, readOnly: false, rows, log);
+            return PreferenceDatabase.OpenWritable(files.Database, rows, log).Connection;
         }
     }
 
-    // Replaying stops at the damage either way; a copy keeps the lost changes on disk for whoever looks.
+    /// <summary>
+    /// The store's file opened for writing, or <see cref="DamagedStoreException"/> when it is damaged or, while a
+    /// backup exists, holds what this game never writes: such a file must not be taken for a new store.
+    /// </summary>
+    private static SqliteConnection OpenUsable(PreferenceFiles files, List<KeyValuePair<string, PreferenceValue>> rows, Log log)
+    {
+        // Without a backup there is nothing better to take: such a file is read for what it holds.
+        var mustHoldStore = files.HasBackup && files.HasDatabase;
+        var opened = PreferenceDatabase.OpenWritable(files.Database, rows, log, mustHoldStore, () => KeepDamagedJournal(files, log));
+        if (opened.UnreadableRows > 0)
+        {
+            log.Error($"{opened.UnreadableRows} saved settings, \"{opened.FirstUnreadable}\" first, hold values of the wrong kind and read as absent; there is no backup to take them from.");
+        }
+        return opened.Connection;
+    }
+
+    // Replaying stops at the damage either way; a copy keeps the lost changes on disk for whoever looks. This runs
+    // under SQLite's write lock, so a journal another writer is still filling is never taken for a damaged one.
     private static void KeepDamagedJournal(PreferenceFiles files, Log log)
     {
         var damage = JournalInspection.FindDamage(files.Journal);
@@ -72,18 +101,11 @@ internal static class PreferenceRecovery
         }
     }
 
-    private static void RefreshBackup(PreferenceFiles files, SqliteConnection connection, Log log)
+    private static void RefreshBackupAtStart(PreferenceFiles files, SqliteConnection connection, Log log)
     {
         try
         {
-            File.Delete(files.PendingBackup);
-            using (var command = connection.CreateCommand())
-            {
-                command.CommandText = "VACUUM INTO $path";
-                command.Parameters.AddWithValue("$path", files.PendingBackup);
-                command.ExecuteNonQuery();
-            }
-            files.CommitBackup();
+            PreferenceBackup.Refresh(connection, files);
         }
         catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
         {
@@ -92,7 +114,7 @@ internal static class PreferenceRecovery
         }
     }
 
-    private static void ReadWhatCanBeRead(PreferenceFiles files, List<KeyValuePair<string, PreferenceValue>> rows, Log log)
+    private static void ReadWhatCanBeRead(PreferenceFiles files, List<KeyValuePair<string, PreferenceValue>> rows)
     {
         rows.Clear();
         if (!File.Exists(files.Database))
@@ -101,7 +123,7 @@ internal static class PreferenceRecovery
         }
         try
         {
-            PreferenceDatabase.Open(files.Database, readOnly: true, rows, log).Dispose();
+            PreferenceDatabase.Read(files.Database, File.Exists(files.Journal) && new FileInfo(files.Journal).Length > 0, rows);
         }
         catch (Exception e) when (e is SqliteException or DamagedStoreException or IOException or UnauthorizedAccessException)
         {

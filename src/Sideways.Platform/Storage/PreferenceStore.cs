@@ -17,8 +17,9 @@ public class PreferenceStore : IDisposable
 
     /// <summary>
     /// The store kept in <paramref name="dataDirectory"/> (preferences.db). Never throws: a damaged store is set
-    /// aside and replaced by its backup or an empty one, and a store that cannot be written keeps values for this
-    /// run only; either way with an error in the log.
+    /// aside and replaced by its backup or an empty one, a read-only one is read and saves nothing
+    /// (<see cref="IsReadOnly"/>), and one the disk cannot take for now keeps values in memory and saves them at
+    /// a later write; each with an error in the log.
     /// </summary>
     public static PreferenceStore Open(string dataDirectory, Log log) => SqlitePreferenceStore.Load(dataDirectory, log);
 
@@ -34,6 +35,20 @@ public class PreferenceStore : IDisposable
     public string ReadString(string key, string defaultValue = "") =>
         _cache.TryGetValue(key, out var v) && v.Type == PreferenceType.String ? v.String ?? defaultValue : defaultValue;
 
+    /// <summary>
+    /// True when the saved progress could be read but nothing can be saved this run (a read-only folder, disk or
+    /// file); the menu says so on screen.
+    /// </summary>
+    public virtual bool IsReadOnly => false;
+
+    /// <summary>
+    /// Brings the safety copy of the saved values up to date. The game calls it after every finished race and
+    /// every purchase, so a damaged store restored from the copy loses at most the race in progress.
+    /// </summary>
+    public virtual void RefreshBackup()
+    {
+    }
+
     public bool Contains(string key) => _cache.ContainsKey(key);
 
     public void WriteInt(string key, int value) => TryWrite(key, PreferenceValue.Of(value));
@@ -42,11 +57,15 @@ public class PreferenceStore : IDisposable
 
     public void WriteString(string key, string value) => TryWrite(key, PreferenceValue.Of(value ?? string.Empty));
 
-    /// <summary>Removes every key.</summary>
+    /// <summary>Recorded runs kept per track, in the same database.</summary>
+    public BestRunTable BestRuns { get; } = new();
+
+    /// <summary>Removes every key and every kept run.</summary>
     public void EraseAll()
     {
         _cache.Clear();
         PersistEraseAll();
+        BestRuns.EraseAll();
     }
 
     /// <summary>Every stored key and value, sorted by key.</summary>
@@ -74,6 +93,12 @@ public class PreferenceStore : IDisposable
 
     /// <summary>Loads values into the cache without writing them through (for backends at start).</summary>
     protected void Prime(string key, PreferenceValue value) => _cache[key] = value;
+
+    /// <summary>The value held for <paramref name="key"/>, for a backend saving what is pending.</summary>
+    protected bool TryGetCached(string key, out PreferenceValue value) => _cache.TryGetValue(key, out value);
+
+    /// <summary>How many keys hold a value.</summary>
+    protected int StoredCount => _cache.Count;
 
     /// <summary>False once the backend has given up saving and values live in memory only.</summary>
     protected virtual bool IsSaving => true;

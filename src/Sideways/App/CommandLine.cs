@@ -78,6 +78,18 @@ internal static class CommandLine
         HelpName = "FILE.json",
     };
 
+    private static readonly Option<string> s_record = new("--record")
+    {
+        Description = "Write the race's recording to this file at exit",
+        HelpName = "FILE.swreplay",
+    };
+
+    private static readonly Option<string> s_replay = new("--replay")
+    {
+        Description = "Play a recorded race back exactly; writes nothing to the saved progress",
+        HelpName = "FILE.swreplay",
+    };
+
     private static readonly Option<bool> s_verbose = new("--verbose") { Description = "Show information lines on the console" };
 
     /// <summary>Parses <paramref name="args"/> and runs the game; returns the process exit code.</summary>
@@ -101,6 +113,8 @@ internal static class CommandLine
         s_report.Validators.Add(static r => RequireText(r, s_report));
         s_screenshot.Validators.Add(static r => RequireExtension(r, s_screenshot, ".png"));
         s_audioOut.Validators.Add(static r => RequireExtension(r, s_audioOut, ".wav"));
+        s_record.Validators.Add(static r => RequireExtension(r, s_record, ".swreplay"));
+        s_replay.Validators.Add(static r => RequireExtension(r, s_replay, ".swreplay"));
     }
 
     private static RootCommand CreateRootCommand()
@@ -108,7 +122,7 @@ internal static class CommandLine
         var root = new RootCommand("Sideways: a car-drifting game.")
         {
             s_dataDir, s_headless, s_frames, s_scene, s_autopilot, s_seed, s_size, s_fullscreen,
-            s_screenshot, s_screenshotFrame, s_audioOut, s_report, s_verbose,
+            s_screenshot, s_screenshotFrame, s_audioOut, s_report, s_record, s_replay, s_verbose,
         };
         root.Validators.Add(static r =>
         {
@@ -120,6 +134,10 @@ internal static class CommandLine
             if (r.GetValue(s_screenshotFrame) is { } shot && r.GetValue(s_frames) is { } frames && shot > frames)
             {
                 r.AddError($"--screenshot-frame {shot} comes after the last frame (--frames {frames}).");
+            }
+            if (r.GetResult(s_replay) is not null && (r.GetResult(s_autopilot) is not null || r.GetResult(s_record) is not null || r.GetResult(s_scene) is not null))
+            {
+                r.AddError("--replay plays a recorded race: leave out --autopilot, --record and --scene.");
             }
         });
         return root;
@@ -139,6 +157,8 @@ internal static class CommandLine
         ScreenshotFrame = r.GetValue(s_screenshotFrame),
         AudioOut = FullPathOrNull(r.GetValue(s_audioOut)),
         Report = FullPathOrNull(r.GetValue(s_report)),
+        Record = FullPathOrNull(r.GetValue(s_record)),
+        Replay = FullPathOrNull(r.GetValue(s_replay)),
         Verbose = r.GetValue(s_verbose),
     };
 

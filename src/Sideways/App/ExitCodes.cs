@@ -9,4 +9,7 @@ internal static class ExitCodes
 
     /// <summary>A bad command-line value, or an option whose part of the game is missing.</summary>
     public const int Usage = 2;
+
+    /// <summary>Another copy of the game is running with the same data folder; this one changed nothing.</summary>
+    public const int AlreadyRunning = 3;
 }

@@ -4,6 +4,7 @@ using Sideways.Platform.Loop;
 using Sideways.Platform.Raylib.Audio;
 using Sideways.Platform.Raylib.Input;
 using Sideways.Platform.Raylib.Window;
+using Sideways.Platform.Replay;
 using Sideways.Platform.Sdl;
 
 namespace Sideways.App;
@@ -20,12 +21,57 @@ internal static class GameRunner
         {
             return Refuse("--screenshot needs the window; leave out --headless.");
         }
+        if (settings.Report is { } reportPath && RunReport.PathProblem(reportPath) is { } problem)
+        {
+            return Refuse(problem);
+        }
+        if (!settings.Headless && !DisplayCheck.HasDisplay())
+        {
+            // Before the log or any device opens, so this one line is all that is printed.
+            Console.Error.WriteLine(DisplayCheck.NoDisplayMessage);
+            return ExitCodes.Usage;
+        }
 
+        RunRecording? replay = null;
+        if (settings.Replay is { } replayPath)
+        {
+            try
+            {
+                replay = ReplayCommand.Load(replayPath);
+            }
+            catch (ReplayFormatException e)
+            {
+                return Refuse($"cannot replay {replayPath}: {e.Message}.");
+            }
+        }
+
+        DataFolderLock? folderLock;
+        try
+        {
+            folderLock = DataFolderLock.Take(settings.DataDirectory);
+        }
+        catch (IOException e)
+        {
+            return Refuse(e.Message);
+        }
+        if (folderLock is null)
+        {
+            Console.Error.WriteLine($"sideways: the game is already running with the data folder {settings.DataDirectory}; this copy exits.");
+            return ExitCodes.AlreadyRunning;
+        }
+        using (folderLock)
+        {
+            return RunSession(settings, replay);
+        }
+    }
+
+    private static int RunSession(RunSettings settings, RunRecording? replay)
+    {
         using var stopSignals = new StopSignals();
         GameSession session;
         try
         {
-            session = GameSession.Start(settings);
+            session = GameSession.Start(settings, replay);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -38,6 +84,10 @@ internal static class GameRunner
             var clock = Stopwatch.StartNew();
             var code = settings.Headless ? RunHeadless(session) : RunWindowed(session);
             var wallSeconds = clock.Elapsed.TotalSeconds;
+            if (settings.Record is { } recordPath && !ReplayCommand.Save(recordPath, session.Engine))
+            {
+                code = ExitCodes.Failure;
+            }
             if (code == ExitCodes.Success && settings.Report is { } report)
             {
                 code = WriteReport(report, session, wallSeconds);
@@ -62,12 +112,6 @@ internal static class GameRunner
     private static int RunWindowed(GameSession session)
     {
         var settings = session.Settings;
-        if (!DisplayCheck.HasDisplay())
-        {
-            // Before any device opens, so this one line is all that is printed.
-            Console.Error.WriteLine(DisplayCheck.NoDisplayMessage);
-            return ExitCodes.Usage;
-        }
         var engine = session.Engine;
         // Gamepads come through SDL beside the window; where SDL cannot start, Raylib's own pad reading stays.
         using var pads = engine.InputSource is null ? SdlGamepads.TryStart(session.Log) : null;

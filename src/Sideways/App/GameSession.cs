@@ -1,7 +1,9 @@
 using Sideways.Content.Scenes;
+using Sideways.Game.Race;
 using Sideways.Platform.Audio;
 using Sideways.Platform.Loop;
 using Sideways.Platform.Objects;
+using Sideways.Platform.Replay;
 using Sideways.Platform.Services;
 using Sideways.Platform.Storage;
 
@@ -40,7 +42,7 @@ internal sealed class GameSession : IDisposable
     public int Frames { get; private set; }
 
     /// <summary>True once the planned frames have run or the game asked to quit.</summary>
-    public bool ShouldStop => Engine.QuitRequested || (Settings.Frames is { } n && Frames >= n);
+    public bool ShouldStop => Engine.QuitRequested || (Settings.Frames is { } n && Frames >= n) || Engine.Replays.PlaybackFinished;
 
     public double AllocatedBytesPerFrame => _allocations.BytesPerFrame;
 
@@ -49,12 +51,13 @@ internal sealed class GameSession : IDisposable
     /// scene for the first frame. Throws <see cref="IOException"/> or <see cref="UnauthorizedAccessException"/>,
     /// with a message for the player, when the data folder or the recording cannot be made.
     /// </summary>
-    public static GameSession Start(RunSettings settings)
+    /// <param name="replay">A checked recording to play back instead of a live game; its run keeps nothing.</param>
+    public static GameSession Start(RunSettings settings, RunRecording? replay = null)
     {
         var recording = settings.AudioOut is { } wav ? OpenRecording(wav) : null;
         try
         {
-            return Start(settings, recording);
+            return Start(settings, recording, replay);
         }
         catch
         {
@@ -63,7 +66,7 @@ internal sealed class GameSession : IDisposable
         }
     }
 
-    private static GameSession Start(RunSettings settings, WavFileOutput? recording)
+    private static GameSession Start(RunSettings settings, WavFileOutput? recording, RunRecording? replay)
     {
         try
         {
@@ -81,17 +84,20 @@ internal sealed class GameSession : IDisposable
         var logFile = new FileLogSink(Path.Combine(settings.DataDirectory, LogFileName), level);
         log.AddSink(logFile);
         log.Info($"Sideways starting: data in {settings.DataDirectory}, scene {settings.Scene}, seed {settings.Seed}");
-        var store = PreferenceStore.Open(settings.DataDirectory, log);
+        // A replay runs on a store of its own: it must not pay coins or set best times a second time.
+        var store = replay is null ? PreferenceStore.Open(settings.DataDirectory, log) : PreferenceStore.InMemory(log);
         // Whatever the first scene: a race started on a fresh folder reads "Audioactive" before any menu wrote it.
         Game.Menu.FirstRunSettings.Store(store);
+        var release = DeploymentSettings.LoadDefault(log);
         var engine = new Engine(new EngineOptions
         {
             DataDirectory = settings.DataDirectory,
             Log = log,
             Store = store,
             Seed = settings.Seed,
-            Deployment = DeploymentSettings.LoadDefault(log),
+            Deployment = replay is null ? release : ReplayCommand.DeploymentFor(replay, release),
         });
+        engine.Replays.Build = ReplayCommand.Build;
         // The mix goes to the file; a window host that also plays it aloud passes it on from its own output.
         engine.AudioOutput = recording;
         RunReport.ReserveNames(engine.Report);
@@ -105,7 +111,14 @@ internal sealed class GameSession : IDisposable
         // Without a window nothing shows a loading screen; building on the main thread keeps runs repeatable.
         engine.Scenes.BackgroundLoads = !settings.Headless;
         SceneCatalog.Register(engine.Scenes);
-        engine.Scenes.LoadScene(settings.Scene);
+        if (replay is null)
+        {
+            engine.Scenes.LoadScene(settings.Scene);
+        }
+        else
+        {
+            engine.Replays.Play(replay, RaceReplaySettings.StandInStore(replay.Header, engine));
+        }
         return new GameSession(settings, log, logFile, engine, recording);
     }
 

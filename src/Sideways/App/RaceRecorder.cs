@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Text.Json;
 using Sideways.Game.Race;
 using Sideways.Platform;
@@ -70,6 +71,8 @@ internal sealed class RaceRecorder : Behaviour, IReportSection
             s.PlayerBestTime = car.AIVehicle.playerBestTime;
         }
         s.MaxSpeed = MathF.Max(s.MaxSpeed, car.speed);
+        s.CarPosition = car.Transform.Position;
+        s.CarRotation = car.Transform.Rotation;
         if (car.wheels is { Length: 4 } wheels && race.gameStarted && !race.gameFinished)
         {
             for (var i = 2; i < 4; i++)
@@ -96,6 +99,13 @@ internal sealed class RaceRecorder : Behaviour, IReportSection
         json.WriteNumber("playerBestTime", s.PlayerBestTime);
         json.WriteNumber("maxSpeed", s.MaxSpeed);
         json.WriteNumber("maxRearSlip", s.MaxRearSlip);
+        // The car's pose at the last sampled frame: a replay that drifts by a bit shows here first.
+        json.WriteStartArray("carPose");
+        foreach (var v in (ReadOnlySpan<float>)[s.CarPosition.X, s.CarPosition.Y, s.CarPosition.Z, s.CarRotation.X, s.CarRotation.Y, s.CarRotation.Z, s.CarRotation.W])
+        {
+            json.WriteNumberValue(v);
+        }
+        json.WriteEndArray();
     }
 
     private struct Snapshot
@@ -111,5 +121,7 @@ internal sealed class RaceRecorder : Behaviour, IReportSection
         public float PlayerBestTime;
         public float MaxSpeed;
         public float MaxRearSlip;
+        public Vector3 CarPosition;
+        public Quaternion CarRotation;
     }
 }

@@ -26,15 +26,56 @@ internal static class RunReport
         }
     }
 
-    /// <summary>Writes the report of <paramref name="session"/> to <paramref name="path"/>, replacing the file.</summary>
-    public static void Write(string path, GameSession session, double wallSeconds)
+    /// <summary>
+    /// Why the report cannot be written to <paramref name="path"/> (its folder cannot be made or refuses files,
+    /// or a folder has its name), as one line for the player; null when it can, with its folder made. Checked
+    /// before the run, so a bad path costs nothing.
+    /// </summary>
+    public static string? PathProblem(string path)
     {
-        var folder = Path.GetDirectoryName(path);
-        if (!string.IsNullOrEmpty(folder))
+        if (Directory.Exists(path))
+        {
+            return $"--report {path} is a folder; give a file name.";
+        }
+        var folder = Path.GetDirectoryName(path)!;
+        try
         {
             Directory.CreateDirectory(folder);
+            using var probe = new FileStream(TempPath(path), FileMode.Create, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose);
+            return null;
         }
-        using var file = new FileStream(path, FileMode.Create, FileAccess.Write);
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return $"--report cannot write in {folder}: {e.Message}";
+        }
+    }
+
+    /// <summary>
+    /// Writes the report of <paramref name="session"/> to a temp file beside <paramref name="path"/> and renames it
+    /// over the report, so a run stopped half-way through never leaves a cut-off report.
+    /// </summary>
+    public static void Write(string path, GameSession session, double wallSeconds)
+    {
+        var temp = TempPath(path);
+        try
+        {
+            using (var file = new FileStream(temp, FileMode.Create, FileAccess.Write))
+            {
+                Write(file, session, wallSeconds);
+            }
+            File.Move(temp, path, overwrite: true);
+        }
+        catch
+        {
+            File.Delete(temp);
+            throw;
+        }
+    }
+
+    private static string TempPath(string path) => path + ".tmp";
+
+    private static void Write(Stream file, GameSession session, double wallSeconds)
+    {
         using var json = new Utf8JsonWriter(file, new JsonWriterOptions { Indented = true });
         var engine = session.Engine;
         json.WriteStartObject();

@@ -33,6 +33,12 @@ internal sealed class RunSettings
     /// <summary>JSON file written at exit with the run's figures.</summary>
     public string? Report { get; init; }
 
+    /// <summary>File that receives the last race's recording at exit.</summary>
+    public string? Record { get; init; }
+
+    /// <summary>Recording to play back instead of a live game.</summary>
+    public string? Replay { get; init; }
+
     /// <summary>Information lines go to the console too.</summary>
     public bool Verbose { get; init; }
 

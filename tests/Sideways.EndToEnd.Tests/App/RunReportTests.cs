@@ -46,4 +46,46 @@ public sealed class RunReportTests
         string[] names = ["frames", "physicsSteps", "gameSeconds", "wallSeconds", "scene", "exceptions", "errors", "allocatedBytesPerFrame", "store", "race"];
         Assert.Equal(names, root.EnumerateObject().Select(p => p.Name).ToArray());
     }
+
+    /// <summary>Holds the report's writing half-way until the test lets go.</summary>
+    private sealed class HalfWay : IReportSection
+    {
+        public ManualResetEventSlim Reached { get; } = new();
+
+        public ManualResetEventSlim Go { get; } = new();
+
+        public void WriteReport(Utf8JsonWriter json)
+        {
+            json.WriteNumber("laps", 1);
+            json.Flush();
+            Reached.Set();
+            Go.Wait(TimeSpan.FromMinutes(1));
+        }
+    }
+
+    /// <summary>A run stopped while its report is being written (a second Ctrl+C, a kill) keeps the last whole report.</summary>
+    [Fact]
+    public async Task ReportCutOffHalfWay_LeavesTheLastWholeReportInPlace_AndNoTempFileOnceWritten()
+    {
+        using var temp = new TempFolder();
+        var path = temp["report.json"];
+        File.WriteAllText(path, "{\"frames\": 7}");
+        var settings = new RunSettings { DataDirectory = temp["data"], Headless = true, Frames = 1 };
+        using var session = GameSession.Start(settings);
+        var halfWay = new HalfWay();
+        session.Engine.Report.Set("race", halfWay);
+
+        var writing = Task.Run(() => RunReport.Write(path, session, wallSeconds: 1));
+        Assert.True(halfWay.Reached.Wait(TimeSpan.FromMinutes(1)), "the report never reached its race section");
+        using (var meanwhile = JsonDocument.Parse(File.ReadAllText(path)))
+        {
+            Assert.Equal(7, meanwhile.RootElement.GetProperty("frames").GetInt32());
+        }
+        halfWay.Go.Set();
+        await writing.WaitAsync(TimeSpan.FromMinutes(1));
+
+        using var json = JsonDocument.Parse(File.ReadAllText(path));
+        Assert.Equal(1, json.RootElement.GetProperty("race").GetProperty("laps").GetInt32());
+        Assert.Equal([path], Directory.GetFiles(temp.Path));
+    }
 }

@@ -51,6 +51,35 @@ public sealed class CommandLineTests
         Assert.Equal("mine", File.ReadAllText(file));
     }
 
+    [Theory]
+    [InlineData("a folder in its place", "sideways: --report ", "is a folder")]
+    [InlineData("a file in place of its folder", "sideways: --report cannot write in ", "")]
+    public void ReportThatCannotBeWritten_ExitsTwoAtStart_WithOneLine_BeforeTheRun(string trouble, string start, string contains)
+    {
+        using var temp = new TempFolder();
+        var data = temp["data"];
+        string report;
+        if (trouble == "a folder in its place")
+        {
+            report = temp["report.json"];
+            Directory.CreateDirectory(report);
+        }
+        else
+        {
+            File.WriteAllText(temp["out"], "a file");
+            report = temp["out/report.json"];
+        }
+
+        // Found only after the run, this would take the whole run first.
+        var exit = GameProcess.Run("--headless", "--frames", "200000", "--data-dir", data, "--report", report);
+
+        Assert.Equal(2, exit.Code);
+        var line = Assert.Single(exit.ErrorLines);
+        Assert.StartsWith(start, line);
+        Assert.Contains(contains, line);
+        Assert.False(Directory.Exists(data), "a refused run must not create the data folder");
+    }
+
     [Fact]
     public void AScreenshotFrameAfterTheLastFrame_ExitsTwo_WithOneLine_AndTouchesNothing()
     {

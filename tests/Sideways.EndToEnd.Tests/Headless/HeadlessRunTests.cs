@@ -136,18 +136,4 @@ public sealed class HeadlessRunTests
         // One second at 44.1 kHz, 16-bit stereo, after the 44-byte header.
         Assert.Equal(44 + 44100 * 4, bytes.Length);
     }
-
-    [Fact]
-    public void ReportThatCannotBeWritten_ExitsOne_WithOneLine()
-    {
-        using var temp = new TempFolder();
-        // A folder where the report file should go cannot be opened as a file.
-        Directory.CreateDirectory(temp["report.json"]);
-
-        var exit = GameProcess.Run("--headless", "--frames", "5", "--data-dir", temp["data"], "--report", temp["report.json"]);
-
-        Assert.Equal(1, exit.Code);
-        var line = Assert.Single(exit.ErrorLines);
-        Assert.StartsWith("sideways: could not write the report", line);
-    }
 }

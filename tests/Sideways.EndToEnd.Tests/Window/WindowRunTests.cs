@@ -97,9 +97,10 @@ public sealed class WindowRunTests(XvfbDisplay display)
     }
 
     [Theory]
-    [InlineData(null)]
-    [InlineData(":87")]
-    public void WithoutAReachableDisplay_TheGameSaysSoInOneLine_AndExitsTwo(string? displayValue)
+    [InlineData(null, false)]
+    [InlineData(":87", false)]
+    [InlineData(null, true)]
+    public void WithoutAReachableDisplay_TheGameSaysSoInOneLine_AndExitsTwo(string? displayValue, bool verbose)
     {
         using var temp = new TempFolder();
         var environment = new Dictionary<string, string?> { ["DISPLAY"] = displayValue, ["WAYLAND_DISPLAY"] = null };
@@ -108,7 +109,9 @@ public sealed class WindowRunTests(XvfbDisplay display)
             Assert.False(File.Exists("/tmp/.X11-unix/X87"), "display :87 exists here; the test needs a number nobody serves");
         }
 
-        var exit = GameProcess.Run(s_timeout, environment, "--data-dir", temp["data"], "--frames", "5");
+        string[] args = verbose ? ["--data-dir", temp["data"], "--frames", "5", "--verbose"] : ["--data-dir", temp["data"], "--frames", "5"];
+
+        var exit = GameProcess.Run(s_timeout, environment, args);
 
         Assert.Equal(2, exit.Code);
         Assert.Equal([DisplayCheck.NoDisplayMessage], exit.ErrorLines);

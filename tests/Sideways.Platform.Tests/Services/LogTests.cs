@@ -1,3 +1,5 @@
+using Sideways.Platform.Loop;
+using Sideways.Platform.Objects;
 using Sideways.Platform.Services;
 
 namespace Sideways.Platform.Tests.Services;
@@ -127,5 +129,76 @@ public sealed class LogTests
         log.Error("still fine");
 
         Assert.Equal(1, log.ErrorCount);
+    }
+
+    private sealed class Thrower : Behaviour
+    {
+        protected internal override void OnFrame() => SteerIntoTheWall();
+
+        private static void SteerIntoTheWall()
+        {
+            try
+            {
+                throw new KeyNotFoundException("no wheel named rear-left");
+            }
+            catch (KeyNotFoundException inner)
+            {
+                throw new InvalidOperationException("the car cannot be built", inner);
+            }
+        }
+    }
+
+    [Fact]
+    public void ExceptionFromABehaviour_ReachesTheLogFileWithItsStackTraceAndInnerException_AndTheConsoleAsOneLine()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), $"sideways-log-{Guid.NewGuid():N}");
+        var path = Path.Combine(folder, "sideways.log");
+        try
+        {
+            using var engine = new Engine();
+            var console = new StringWriter();
+            using (var file = new FileLogSink(path, LogLevel.Warning))
+            {
+                engine.Log.AddSink(file);
+                engine.Log.AddSink(new ConsoleLogSink(LogLevel.Warning, console));
+                new GameObject("car").AddComponent<Thrower>();
+                new HeadlessHost(engine).Run(1);
+                engine.Log.RemoveSink(file);
+            }
+
+            var logged = File.ReadAllText(path);
+            Assert.Contains("[exception] InvalidOperationException: the car cannot be built", logged, StringComparison.Ordinal);
+            Assert.Contains("at " + typeof(Thrower).FullName!.Replace('+', '.') + ".SteerIntoTheWall()", logged, StringComparison.Ordinal);
+            Assert.Contains("---> System.Collections.Generic.KeyNotFoundException: no wheel named rear-left", logged, StringComparison.Ordinal);
+            var line = Assert.Single(console.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries));
+            Assert.StartsWith("[exception] InvalidOperationException: the car cannot be built (", line, StringComparison.Ordinal);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void FileSink_OnAFullDisk_TurnsItselfOff_SaysSoOnce_AndNeverThrowsIntoTheGame()
+    {
+        var log = new Log();
+        var notices = new StringWriter();
+        var everything = new CapturingLogSink();
+        using var file = new FileLogSink("/dev/full", LogLevel.Information, notices);
+        log.AddSink(file);
+        log.AddSink(everything);
+
+        for (var i = 0; i < 50; i++)
+        {
+            log.Info("a line the disk has no room for");
+            log.Exception(new InvalidOperationException("and another"));
+        }
+
+        Assert.False(file.IsWriting);
+        var notice = Assert.Single(notices.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith("[warning] log file /dev/full cannot be written", notice, StringComparison.Ordinal);
+        Assert.Equal(100, everything.Entries.Count);
+        Assert.Equal(50, log.ExceptionCount);
     }
 }

@@ -70,41 +70,45 @@ public sealed class KilledWriterTests
         Assert.True(last == lastConfirmed || last == lastConfirmed + 1, $"seed {seed}: last is {last}, confirmed {lastConfirmed}");
     }
 
+    /// <summary>
+    /// Another process writing the same store while this one starts: the journal it is filling is never taken for
+    /// a damaged one, and nothing is copied aside.
+    /// </summary>
+    [Fact]
+    public void StartingBesideALiveWriter_NeverReportsDamageThatDidNotHappen()
+    {
+        using var dir = new TempDataDirectory();
+        var lines = new List<string>();
+        var enough = new ManualResetEventSlim();
+        using var writer = StartWriter(dir.Path, 0, lines, enough, 200);
+        try
+        {
+            Assert.True(enough.Wait(Patience), "the writer did not get going");
+            for (var start = 0; start < 25; start++)
+            {
+                var log = new Log();
+                var sink = new CapturingLogSink();
+                log.AddSink(sink);
+                PreferenceStore.Open(dir.Path, log).Dispose();
+                Assert.True(log.ErrorCount == 0, $"start {start}: {string.Join(" | ", sink.Entries.Select(e => e.Message))}");
+            }
+            Assert.Empty(dir.SetAside(".db"));
+            Assert.Empty(dir.SetAside(".db-wal"));
+            Assert.False(writer.HasExited, "the writer stopped while the store started beside it");
+        }
+        finally
+        {
+            writer.Kill();
+            writer.WaitForExit();
+        }
+    }
+
     /// <summary>Starts the writer, kills it (SIGKILL) once it has confirmed enough writes, returns its complete lines.</summary>
     private static List<string> RunAndKill(string dataDirectory, int firstIndex, int killAfterLines, int seed)
     {
-        var writer = Path.Combine(AppContext.BaseDirectory, "Sideways.StoreWriter.dll");
-        Assert.True(File.Exists(writer), "the writer is built beside the tests: " + writer);
-        var start = new ProcessStartInfo(DotnetHost())
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        start.ArgumentList.Add(writer);
-        start.ArgumentList.Add(dataDirectory);
-        start.ArgumentList.Add(firstIndex.ToString(CultureInfo.InvariantCulture));
-
         var lines = new List<string>();
         var enough = new ManualResetEventSlim();
-        using var process = new Process { StartInfo = start };
-        process.OutputDataReceived += (_, e) =>
-        {
-            // A line cut off by the kill lacks its closing " ." and is not a confirmation.
-            if (e.Data is { } line && line.EndsWith(" .", StringComparison.Ordinal))
-            {
-                lock (lines)
-                {
-                    lines.Add(line[..^2]);
-                    if (lines.Count >= killAfterLines)
-                    {
-                        enough.Set();
-                    }
-                }
-            }
-        };
-        process.Start();
-        process.BeginOutputReadLine();
+        using var process = StartWriter(dataDirectory, firstIndex, lines, enough, killAfterLines);
         var stderr = process.StandardError.ReadToEndAsync();
         var reached = enough.Wait(Patience);
         if (!process.HasExited)
@@ -118,6 +122,42 @@ public sealed class KilledWriterTests
         {
             return [.. lines];
         }
+    }
+
+    /// <summary>The writer, adding each confirmed line to <paramref name="lines"/> and setting <paramref name="enough"/> after <paramref name="count"/>.</summary>
+    private static Process StartWriter(string dataDirectory, int firstIndex, List<string> lines, ManualResetEventSlim enough, int count)
+    {
+        var writer = Path.Combine(AppContext.BaseDirectory, "Sideways.StoreWriter.dll");
+        Assert.True(File.Exists(writer), "the writer is built beside the tests: " + writer);
+        var start = new ProcessStartInfo(DotnetHost())
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        start.ArgumentList.Add(writer);
+        start.ArgumentList.Add(dataDirectory);
+        start.ArgumentList.Add(firstIndex.ToString(CultureInfo.InvariantCulture));
+
+        var process = new Process { StartInfo = start };
+        process.OutputDataReceived += (_, e) =>
+        {
+            // A line cut off by the kill lacks its closing " ." and is not a confirmation.
+            if (e.Data is { } line && line.EndsWith(" .", StringComparison.Ordinal))
+            {
+                lock (lines)
+                {
+                    lines.Add(line[..^2]);
+                    if (lines.Count >= count)
+                    {
+                        enough.Set();
+                    }
+                }
+            }
+        };
+        process.Start();
+        process.BeginOutputReadLine();
+        return process;
     }
 
     private static string DotnetHost()

@@ -98,6 +98,147 @@ public sealed class PreferenceRecoveryTests
         Assert.Equal(0, next.Log.ErrorCount);
     }
 
+    public static TheoryData<string, int, bool, bool> FilesTheGameDidNotLeave => new()
+    {
+        // what stands in the store's place, the balance the game reads, whether it is set aside, saving on
+        { "zero-length file", 750, true, true },
+        { "database without tables", 750, true, true },
+        { "row of the wrong type", 750, true, true },
+        { "garbage", 750, true, true },
+        { "truncated", 750, true, true },
+        { "folder", 750, true, true },
+        { "read-only file", 900, false, false },
+        { "read-only folder", 900, false, false },
+    };
+
+    /// <summary>
+    /// After two runs the store holds 900 and the backup 750. Whatever stands in the store's place, the game reads
+    /// the store's values or the backup's, keeps what it cannot use byte for byte, and never loses the backup.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(FilesTheGameDidNotLeave))]
+    public void StartOnAStoreTheGameDidNotLeave_ReadsWhatItCan_SetsAsideTheRest_AndNeverLosesTheBackup(
+        string found, int balance, bool setAside, bool saving)
+    {
+        using var dir = new TempDataDirectory();
+        TwoRuns(dir);
+        var backupBytes = File.ReadAllBytes(dir.Backup);
+        using var readOnly = Replace(dir, found);
+        var foundBytes = File.Exists(dir.Database) ? File.ReadAllBytes(dir.Database) : null;
+
+        using (var run = new Run(dir))
+        {
+            Assert.Equal(balance, run.Store.ReadInt("GameScore"));
+            Assert.Equal("Accel", run.Store.ReadString("ControlMode"));
+            Assert.True(run.Log.ErrorCount == 1, $"{found}: {run.Log.ErrorCount} errors: {string.Join(" | ", run.Sink.Entries.Select(e => e.Message))}");
+            Assert.Equal(!saving, run.Store.IsReadOnly);
+            var aside = dir.SetAside(".db");
+            Assert.Equal(setAside ? 1 : 0, aside.Length);
+            if (setAside && foundBytes is not null)
+            {
+                Assert.Equal(foundBytes, File.ReadAllBytes(aside[0]));
+            }
+            run.Store.WriteInt("GameScore", 1000);
+            Assert.Equal(1000, run.Store.ReadInt("GameScore"));
+            run.Store.RefreshBackup();
+            Assert.Equal(1, run.Log.ErrorCount);
+        }
+
+        Assert.Equal(saving ? 1000 : 750, ReadBackup(dir, "GameScore"));
+        if (!saving)
+        {
+            Assert.Equal(backupBytes, File.ReadAllBytes(dir.Backup));
+        }
+        readOnly?.Dispose();
+        using var next = new Run(dir);
+        Assert.Equal(saving ? 1000 : 900, next.Store.ReadInt("GameScore"));
+        Assert.Equal(0, next.Log.ErrorCount);
+    }
+
+    /// <summary>What the backup holds under <paramref name="key"/>, read from a copy so the backup stays untouched.</summary>
+    private static int ReadBackup(TempDataDirectory dir, string key)
+    {
+        using var copy = new TempDataDirectory();
+        File.Copy(dir.Backup, copy.Database);
+        using var fromBackup = new Run(copy);
+        Assert.Equal(0, fromBackup.Log.ErrorCount);
+        return fromBackup.Store.ReadInt(key);
+    }
+
+    /// <summary>Puts <paramref name="found"/> in the store's place; a read-only path is made writable again on disposal.</summary>
+    private static ReadOnlyPath? Replace(TempDataDirectory dir, string found)
+    {
+        switch (found)
+        {
+            case "zero-length file":
+                File.WriteAllBytes(dir.Database, []);
+                return null;
+            case "database without tables":
+                CreateDatabase(dir.Database, "PRAGMA user_version = 1");
+                return null;
+            case "row of the wrong type":
+                Execute(dir.Database, "UPDATE preferences SET value = 'lots' WHERE name = 'GameScore'");
+                return null;
+            case "folder":
+                File.Delete(dir.Database);
+                Directory.CreateDirectory(dir.Database);
+                File.WriteAllText(Path.Combine(dir.Database, "inside.txt"), "kept");
+                return null;
+            case "read-only file":
+                return new ReadOnlyPath(dir.Database);
+            case "read-only folder":
+                return new ReadOnlyPath(dir.Path);
+            default:
+                Damage(dir.Database, found);
+                return null;
+        }
+    }
+
+    public static TheoryData<string> BackupTroubles => new() { "temp files of killed runs", "backup that cannot be replaced" };
+
+    [Theory]
+    [MemberData(nameof(BackupTroubles))]
+    public void BackupRefresh_LeavesNoTempFileBehind(string trouble)
+    {
+        using var dir = new TempDataDirectory();
+        TwoRuns(dir);
+        if (trouble == "temp files of killed runs")
+        {
+            foreach (var name in new[] { "preferences.backup.db.tmp", "preferences.backup.db.tmp-journal", "preferences.backup.db.4242.tmp", "preferences.backup.db.4242.tmp-journal" })
+            {
+                File.WriteAllBytes(dir.File(name), new byte[4096]);
+            }
+        }
+        else
+        {
+            File.Delete(dir.Backup);
+            Directory.CreateDirectory(Path.Combine(dir.Backup, "in the way"));
+        }
+
+        using (var run = new Run(dir))
+        {
+            run.Store.WriteInt("GameScore", 1000);
+            run.Store.RefreshBackup();
+            Assert.Equal(0, run.Log.ErrorCount);
+            Assert.Empty(dir.Leftovers());
+        }
+        Assert.Empty(dir.Leftovers());
+    }
+
+    [Fact]
+    public void RefreshBackup_KeepsTheValuesWrittenSoFar()
+    {
+        using var dir = new TempDataDirectory();
+        TwoRuns(dir);
+        using var run = new Run(dir);
+        run.Store.WriteInt("GameScore", 1344);
+        run.Store.WriteInt("BoughtVehicle2", 1);
+        run.Store.RefreshBackup();
+        Assert.Equal(1344, ReadBackup(dir, "GameScore"));
+        Assert.Equal(1, ReadBackup(dir, "BoughtVehicle2"));
+        Assert.Equal(0, run.Log.ErrorCount);
+    }
+
     [Fact]
     public void DamagedDatabase_WithADamagedBackup_StartsEmptyAndKeepsBoth()
     {
@@ -194,32 +335,41 @@ public sealed class PreferenceRecoveryTests
     }
 
     [Fact]
-    public void DiskFillingUpDuringTheRun_LogsOneError_AndKeepsLaterValuesInMemory()
+    public void DiskFillingUpDuringTheRun_WarnsOnce_KeepsValuesInMemory_AndSavesThemAtTheNextWriteThatFits()
     {
         using var dir = new TempDataDirectory();
         using (var run = new Run(dir))
         {
             run.Store.WriteInt("GameScore", 500);
             var connection = ((SqlitePreferenceStore)run.Store).Connection!;
-            using (var fill = connection.CreateCommand())
-            {
-                // The database may not grow by a page more: the next write that needs space fails as on a full disk.
-                fill.CommandText = "PRAGMA max_page_count = 1; PRAGMA max_page_count";
-                Assert.True(Convert.ToInt64(fill.ExecuteScalar(), System.Globalization.CultureInfo.InvariantCulture) > 0);
-            }
+            // The database may not grow by a page more: the next write that needs space fails as on a full disk.
+            var pages = SetMaxPageCount(connection, 1);
 
             run.Store.WriteString("big", new string('x', 20_000));
-            Assert.Equal(1, run.Log.ErrorCount);
-            Assert.Equal(20_000, run.Store.ReadString("big").Length);
             run.Store.WriteInt("GameScore", 600);
             Assert.False(run.Store.SaveColor("VehicleWheelsColor0", Color.Blue));
+            Assert.Equal(20_000, run.Store.ReadString("big").Length);
             Assert.Equal(600, run.Store.ReadInt("GameScore"));
-            Assert.Equal(1, run.Log.ErrorCount);
+            var warning = Assert.Single(run.Sink.Entries, e => e.Level >= LogLevel.Warning);
+            Assert.Contains("kept in memory", warning.Message, StringComparison.Ordinal);
+
+            SetMaxPageCount(connection, pages + 100);
+            Assert.True(run.Store.SaveColor("VehicleWheelsColor0", Color.Red));
+            Assert.Single(run.Sink.Entries, e => e.Level >= LogLevel.Warning);
         }
         using var next = new Run(dir);
-        Assert.Equal(500, next.Store.ReadInt("GameScore"));
-        Assert.False(next.Store.Contains("big"));
+        Assert.Equal(600, next.Store.ReadInt("GameScore"));
+        Assert.Equal(20_000, next.Store.ReadString("big").Length);
+        Assert.Equal(Color.Red, next.Store.LoadColor("VehicleWheelsColor0"));
         Assert.Equal(0, next.Log.ErrorCount);
+    }
+
+    /// <summary>Caps the database at <paramref name="pages"/> (never below its size); returns the size it has.</summary>
+    private static long SetMaxPageCount(SqliteConnection connection, long pages)
+    {
+        using var command = connection.CreateCommand();
+        command.CommandText = $"PRAGMA max_page_count = {pages}; PRAGMA page_count";
+        return Convert.ToInt64(command.ExecuteScalar(), System.Globalization.CultureInfo.InvariantCulture);
     }
 
     private static void Damage(string path, string damage)
@@ -258,6 +408,11 @@ public sealed class PreferenceRecoveryTests
     private static void CreateDatabase(string path, string sql)
     {
         File.Delete(path);
+        Execute(path, sql);
+    }
+
+    private static void Execute(string path, string sql)
+    {
         using var other = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = path, Pooling = false }.ToString());
         other.Open();
         using var create = other.CreateCommand();

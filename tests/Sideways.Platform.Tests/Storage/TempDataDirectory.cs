@@ -17,11 +17,17 @@ internal sealed class TempDataDirectory : IDisposable
 
     public string Backup => File("preferences.backup.db");
 
+    /// <summary>Everything in the folder that is not the store, its journal, its backup, a damaged copy or the log.</summary>
+    public string[] Leftovers() =>
+        Directory.GetFileSystemEntries(Path).Select(System.IO.Path.GetFileName).Where(n =>
+            n is not ("preferences.db" or "preferences.db-wal" or "preferences.db-shm" or "preferences.backup.db")
+            && !n!.StartsWith("preferences-damaged-", StringComparison.Ordinal)).ToArray()!;
+
     public string File(string name) => System.IO.Path.Combine(Path, name);
 
-    /// <summary>Files kept aside as damaged, matching <paramref name="suffix"/> (".db" or ".db-wal").</summary>
+    /// <summary>Files (or a folder found in the store's place) kept aside as damaged, matching <paramref name="suffix"/> (".db" or ".db-wal").</summary>
     public string[] SetAside(string suffix) =>
-        Directory.GetFiles(Path, "preferences-damaged-*" + suffix).Where(f => f.EndsWith(suffix, StringComparison.Ordinal)).ToArray();
+        Directory.GetFileSystemEntries(Path, "preferences-damaged-*" + suffix).Where(f => f.EndsWith(suffix, StringComparison.Ordinal)).ToArray();
 
     public void Dispose()
     {
