@@ -1,4 +1,5 @@
 using System.Numerics;
+using Sideways.Content.Sounds;
 using Sideways.Game.Race;
 using Sideways.Game.Vehicle;
 using Sideways.Platform;
@@ -21,7 +22,6 @@ public static class CarTemplates
     public static readonly string[] OffTrackTags = ["grass", "sand"];
 
     private static readonly Lazy<GameObject[]> s_all = new(BuildAll);
-    private static readonly Lazy<AudioMixerGroup> s_wheels = new(() => new AudioMixerGroup("Wheels") { Volume = 0.8f });
 
     /// <summary>Every car's template, in catalogue order.</summary>
     public static GameObject[] All => s_all.Value;
@@ -159,7 +159,7 @@ public static class CarTemplates
         sounds.HighEngine = Sound(holder, clips.High, loop: true, volume: 0f, playOnAwake: true);
         sounds.nitro = Sound(holder, CarSoundSet.Boost, loop: true, volume: 0f);
         sounds.switchGear = Sound(holder, CarSoundSet.Gear, loop: false, volume: 0.6f);
-        sounds.brakeAudioMixer = s_wheels.Value;
+        sounds.brakeAudioMixer = SoundGroups.Tyres;
     }
 
     private static AudioSource Sound(GameObject holder, AudioClip clip, bool loop, float volume, bool playOnAwake = false)
@@ -169,6 +169,7 @@ public static class CarTemplates
         source.Loop = loop;
         source.Volume = volume;
         source.PlayOnAwake = playOnAwake;
+        source.OutputGroup = SoundGroups.Engine;
         return source;
     }
 

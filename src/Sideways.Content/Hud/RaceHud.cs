@@ -56,7 +56,8 @@ public static class RaceHud
         var music = new GameObject("RaceMusic").AddComponent<AudioSource>();
         music.Clip = ContentClips.Music;
         music.Loop = true;
-        music.Volume = 0.35f;
+        music.Volume = SoundGroups.RaceMusicVolume;
+        music.OutputGroup = SoundGroups.Music;
         music.PlayOnAwake = true;
         race.sounds.music = music;
         race.sounds.countDown = ContentClips.CountdownBeep;
@@ -200,7 +201,9 @@ public static class RaceHud
         var s = start.root.Transform;
         start.FadeBackGround = start.root.AddComponent<Animator>();
         start.startTimeUI = Label(s, "Countdown", "READY", Center, new Vector2(0f, -40f), new Vector2(700f, 320f), 120, Color.White, bold: true);
-        start.startTimeUI.GameObject.AddComponent<AudioSource>().Volume = 0.8f;
+        var beeps = start.startTimeUI.GameObject.AddComponent<AudioSource>();
+        beeps.Volume = 0.8f;
+        beeps.OutputGroup = SoundGroups.Ui;
 
         start.loading = Fill(s, "Loading");
         var l = start.loading.Transform;

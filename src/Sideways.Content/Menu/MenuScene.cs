@@ -47,7 +47,8 @@ public static partial class MenuScene
         var music = new GameObject("MenuMusic").AddComponent<AudioSource>();
         music.Clip = ContentClips.Music;
         music.Loop = true;
-        music.Volume = 0.35f;
+        music.Volume = SoundGroups.MenuMusicVolume;
+        music.OutputGroup = SoundGroups.Music;
         music.PlayOnAwake = true;
         menu.menuMusic = music;
 

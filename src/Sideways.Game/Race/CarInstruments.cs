@@ -1,3 +1,4 @@
+using System.Numerics;
 using Sideways.Platform;
 using Sideways.Platform.Objects;
 using Sideways.Platform.Ui;
@@ -36,7 +37,9 @@ public sealed class CarInstruments : Behaviour
         }
         var kmh = (int)(car.myRigidbody.Velocity.Length() * KilometresPerHourPerMetrePerSecond + 0.5f);
         speedText.Text = _speed.Of(kmh);
-        gearText.Text = GearName(car.currentGear, car.NeutralGear);
+        // The automatic box rests in gear 0, its reverse, until the throttle takes it into first.
+        var reversing = car.accel < 0f || Vector3.Dot(car.myRigidbody.Velocity, car.Transform.Forward) < -0.5f;
+        gearText.Text = GearName(car.currentGear, car.NeutralGear, reversing);
         boostGauge.FillAmount = Math.Clamp(car.powerShift / 100f, 0f, 1f);
         boostGauge.Color = car.shifting ? BoostBurning : car.shifmotor ? BoostReady : BoostDisarmed;
         if (GameUI.manage is { } race)
@@ -45,16 +48,15 @@ public sealed class CarInstruments : Behaviour
         }
     }
 
-    /// <summary>"N" in neutral, "R" in gear 0 otherwise, and the gear's number from 1 up.</summary>
-    public static string GearName(int gear, bool neutral)
+    /// <summary>
+    /// "N" in neutral, and in gear 0 unless the car is <paramref name="reversing"/> (then "R"); the gear's number
+    /// from 1 up.
+    /// </summary>
+    public static string GearName(int gear, bool neutral, bool reversing)
     {
-        if (neutral)
-        {
-            return "N";
-        }
         if (gear <= 0)
         {
-            return "R";
+            return neutral || !reversing ? "N" : "R";
         }
         return gear <= s_forwardGears.Length ? s_forwardGears[gear - 1] : "9+";
     }

@@ -8,12 +8,14 @@ namespace Sideways.Game.Tests.Race;
 public sealed class HudTests
 {
     [Theory]
-    [InlineData(0, true, "N")]
-    [InlineData(0, false, "R")]
-    [InlineData(1, false, "1")]
-    [InlineData(5, false, "5")]
-    public void TheGear_ReadsRNOrItsNumber(int gear, bool neutral, string shown) =>
-        Assert.Equal(shown, CarInstruments.GearName(gear, neutral));
+    [InlineData(0, true, false, "N")]
+    [InlineData(0, true, true, "N")]
+    [InlineData(0, false, false, "N")]
+    [InlineData(0, false, true, "R")]
+    [InlineData(1, false, false, "1")]
+    [InlineData(5, false, true, "5")]
+    public void TheGear_ReadsRNOrItsNumber(int gear, bool neutral, bool reversing, string shown) =>
+        Assert.Equal(shown, CarInstruments.GearName(gear, neutral, reversing));
 
     [Fact]
     public void TheInstruments_ShowSpeedGearAndBoost_AndLightTheBrakeWarningWhileTheHandbrakeIsHeld()
