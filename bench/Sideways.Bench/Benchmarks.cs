@@ -1,9 +1,11 @@
 using Sideways.Bench.Audio;
 using Sideways.Bench.Engine;
+using Sideways.Bench.Handling;
 using Sideways.Bench.Menu;
 using Sideways.Bench.Physics;
 using Sideways.Bench.Race;
 using Sideways.Bench.Render;
+using Sideways.Bench.Startup;
 using Sideways.Bench.Storage;
 using Sideways.Bench.Ui;
 using Sideways.Bench.Vehicle;
@@ -19,10 +21,12 @@ internal static class Benchmarks
         new MixerBenchmark(),
         new PhysicsBenchmark(),
         new VehicleBenchmark(),
+        new HandlingBenchmark(),
         new RaceBenchmark(),
         new MenuBenchmark(),
         new StoreBenchmark(),
         new UiBenchmark(),
         new RenderBenchmark(),
+        new StartupBenchmark(),
     ];
 }

@@ -1,6 +1,12 @@
 using Sideways.Bench;
+using Sideways.Bench.Race;
 
 // dotnet run -c Release --project bench/Sideways.Bench -- <name>... | all
+if (args is [RaceBenchmark.ColdLapArgument])
+{
+    RaceBenchmark.PrintColdLap(Console.Out);
+    return 0;
+}
 if (args.Length == 0)
 {
     Console.Error.WriteLine($"usage: Sideways.Bench <name>... | all   (names: {string.Join(", ", Names())})");

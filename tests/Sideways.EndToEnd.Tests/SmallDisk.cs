@@ -43,6 +43,9 @@ internal sealed class SmallDisk : IDisposable
 
     public void Free() => File.Delete(Filler);
 
+    /// <summary>Mounts the disk again read-only, as a read-only filesystem refuses every write.</summary>
+    public void MakeReadOnly() => Assert.Null(Run("mount", "-o", "remount,ro", Path));
+
     public void Dispose()
     {
         Run("umount", Path);

@@ -15,6 +15,8 @@ namespace Sideways.Bench.Physics;
 /// One physics step of a race's world: one car on four wheel colliders circling on a 4,000-triangle track
 /// among 50 barrier boxes. Beside it the same bodies stepped with Jitter2 alone, with four plain ray casts
 /// and spring pushes per sub-step standing in for the wheels, so the ratio shows what our layer costs.
+/// Then the real thing: the steps of an autopilot lap of the first track (after a warm-up lap), and the
+/// wheels' ground rays of that lap cast again one by one.
 /// </summary>
 internal sealed class PhysicsBenchmark : IBenchmark
 {
@@ -79,6 +81,10 @@ internal sealed class PhysicsBenchmark : IBenchmark
         output.Metric("overheadRatio", oursMedian / bareMedian);
         // Rounded up, so that a few bytes over the whole run show instead of vanishing.
         output.Metric("allocatedBytesPerStep", (bytes + MeasuredSteps - 1) / MeasuredSteps);
+        TrackLap.Measure();
+        var (step, ray) = TrackLap.Measure();
+        output.Metric("trackStepMicros", step);
+        output.Metric("wheelRayMicros", ray);
     }
 
     private static void BuildScene()

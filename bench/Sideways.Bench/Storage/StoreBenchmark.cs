@@ -6,8 +6,9 @@ namespace Sideways.Bench.Storage;
 
 /// <summary>
 /// The preference store on disk, as the game uses it: opening a store of a played-in size (integrity check and
-/// backup refresh included), a changed write (one SQLite commit in WAL mode), and an unchanged write, which the
-/// menu does every frame and which must cost next to nothing and allocate nothing.
+/// backup refresh included), a changed write (one SQLite commit in WAL mode), an unchanged write, which the
+/// menu does every frame and which must cost next to nothing and allocate nothing, and the backup refresh that
+/// follows every finished race and purchase.
 /// </summary>
 internal sealed class StoreBenchmark : IBenchmark
 {
@@ -15,6 +16,7 @@ internal sealed class StoreBenchmark : IBenchmark
     private const int ChangedWrites = 3000;
     private const int UnchangedWrites = 1_000_000;
     private const int Opens = 30;
+    private const int Backups = 200;
 
     public string Name => "store";
 
@@ -35,6 +37,7 @@ internal sealed class StoreBenchmark : IBenchmark
                 var (nanos, bytes) = UnchangedWrite(store);
                 output.Metric("unchangedWriteNanos", nanos);
                 output.Metric("unchangedWriteAllocatedBytes", bytes);
+                output.Metric("backupRefreshMicros", BackupRefreshMicros(store));
             }
             output.Metric("openMillis", OpenMillis(dataDirectory));
         }
@@ -79,6 +82,22 @@ internal sealed class StoreBenchmark : IBenchmark
         }
         var nanos = clock.Elapsed.TotalNanoseconds / UnchangedWrites;
         return (nanos, (GC.GetAllocatedBytesForCurrentThread() - before) / UnchangedWrites);
+    }
+
+    private static double BackupRefreshMicros(PreferenceStore store)
+    {
+        var samples = new double[Backups];
+        var clock = new Stopwatch();
+        for (var i = 0; i < Backups; i++)
+        {
+            // A race finish: the award, then the copy.
+            store.WriteInt("GameScore", 500 + i);
+            clock.Restart();
+            store.RefreshBackup();
+            samples[i] = clock.Elapsed.TotalMicroseconds;
+        }
+        Array.Sort(samples);
+        return samples[Backups / 2];
     }
 
     private static double OpenMillis(string dataDirectory)

@@ -1,18 +1,22 @@
+using System.Runtime.CompilerServices;
 using Sideways.Platform;
+using Sideways.Platform.Loop;
 using Sideways.Platform.Rendering;
 
 namespace Sideways.Content.Cars;
 
 /// <summary>
-/// The materials of one car. The rim and smoke materials are shared by the showroom car and every race copy of
-/// it, so the colours chosen in the garage show in the race.
+/// The materials of one car, one set per engine. The rim and smoke materials are shared by the showroom car and
+/// every race copy of it, so the colours chosen in the garage show in the race; another engine in the same
+/// process (a test beside it) paints its own.
 /// </summary>
 public sealed class CarMaterials
 {
     /// <summary>Tyre smoke when no colour was chosen: a light, thin grey.</summary>
     public static readonly Color DefaultSmoke = new(0.8f, 0.8f, 0.8f, 0.2f);
 
-    private static readonly Lazy<CarMaterials>[] s_cars = Create();
+    // Keyed by engine so each run paints its own set; safe from a scene built on a loading thread.
+    private static readonly ConditionalWeakTable<Engine, CarMaterials[]> s_runs = new();
 
     private CarMaterials(CarDefinition car)
     {
@@ -31,6 +35,7 @@ public sealed class CarMaterials
     /// <summary>The smoke material the garage tints ("_TintColor").</summary>
     public Material Smoke { get; }
 
+    // The parts no garage paints, shared by every car of every engine: nothing writes them after they are made.
     public static Material Glass { get; } = new("Glass", ShaderKind.Lit, new Color(0.08f, 0.1f, 0.14f));
 
     public static Material Trim { get; } = new("Trim", ShaderKind.Lit, new Color(0.1f, 0.1f, 0.11f));
@@ -43,8 +48,8 @@ public sealed class CarMaterials
 
     public static Material Exhaust { get; } = new("Exhaust flame", ShaderKind.Particle, new Color(0.45f, 0.65f, 1f, 0.8f));
 
-    /// <summary>The materials of car <paramref name="index"/> of the catalogue.</summary>
-    public static CarMaterials For(int index) => s_cars[index].Value;
+    /// <summary>The materials of car <paramref name="index"/> of the catalogue in <paramref name="engine"/>'s run.</summary>
+    public static CarMaterials For(Engine engine, int index) => s_runs.GetValue(engine, static _ => Create())[index];
 
     private static Material Emissive(string name, Color color)
     {
@@ -53,13 +58,12 @@ public sealed class CarMaterials
         return m;
     }
 
-    private static Lazy<CarMaterials>[] Create()
+    private static CarMaterials[] Create()
     {
-        var list = new Lazy<CarMaterials>[CarCatalogue.Cars.Count];
+        var list = new CarMaterials[CarCatalogue.Cars.Count];
         for (var i = 0; i < list.Length; i++)
         {
-            var car = CarCatalogue.Cars[i];
-            list[i] = new Lazy<CarMaterials>(() => new CarMaterials(car));
+            list[i] = new CarMaterials(CarCatalogue.Cars[i]);
         }
         return list;
     }

@@ -13,16 +13,16 @@ public static class CarModel
     /// <summary>Height of a car's origin above the ground, so the centre of mass (0.8 below it) sits near the road.</summary>
     public const float OriginHeight = 0.8f;
 
+    // Built once per process: every engine draws the same shapes, and nothing changes a shared mesh.
     private static readonly Lazy<Meshes>[] s_meshes = CreateMeshes();
 
     /// <summary>The visual wheels, front right, front left, back right, back left.</summary>
     public readonly record struct Wheels(Transform FrontRight, Transform FrontLeft, Transform BackRight, Transform BackLeft);
 
     /// <summary>Builds car <paramref name="index"/>'s model under <paramref name="parent"/>; templates when <paramref name="template"/>.</summary>
-    public static (MeshRenderer Paint, Wheels Wheels) Build(int index, Transform parent, bool template)
+    public static (MeshRenderer Paint, Wheels Wheels) Build(int index, CarMaterials materials, Transform parent, bool template)
     {
         var meshes = s_meshes[index].Value;
-        var materials = CarMaterials.For(index);
         var shape = CarCatalogue.Cars[index].Body;
         var body = Create("Body", parent, template);
         body.Transform.LocalPosition = new Vector3(0f, -OriginHeight, 0f);

@@ -6,6 +6,7 @@ namespace Sideways.Content.Cars;
 /// <summary>The clips of one car, made once per run: three engine loops of its own character, boost, gears, tyres, crash.</summary>
 public sealed class CarSoundSet
 {
+    // Synthesised once per process on first use: every engine plays the same samples, and nothing writes a clip.
     private static readonly Lazy<CarSoundSet>[] s_cars = Create();
     private static readonly Lazy<AudioClip> s_squeal = new(() => ClipSynth.TyreSqueal());
     private static readonly Lazy<AudioClip> s_gravel = new(() => ClipSynth.Gravel());

@@ -1,9 +1,11 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Sideways.Content.Sounds;
 using Sideways.Game.Race;
 using Sideways.Game.Vehicle;
 using Sideways.Platform;
 using Sideways.Platform.Audio;
+using Sideways.Platform.Loop;
 using Sideways.Platform.Objects;
 using Sideways.Platform.Physics;
 using Sideways.Platform.Rendering;
@@ -19,25 +21,24 @@ namespace Sideways.Content.Cars;
 public static class CarTemplates
 {
     /// <summary>Off-track surfaces: slow the car, raise the penalty and throw dust.</summary>
-    public static readonly string[] OffTrackTags = ["grass", "sand"];
+    public static IReadOnlyList<string> OffTrackTags { get; } = ["grass", "sand"];
 
-    private static readonly Lazy<GameObject[]> s_all = new(BuildAll);
+    // One set per engine, since the templates hold that run's garage-painted materials; safe from a loading thread.
+    private static readonly ConditionalWeakTable<Engine, GameObject[]> s_runs = new();
 
-    /// <summary>Every car's template, in catalogue order.</summary>
-    public static GameObject[] All => s_all.Value;
-
-    private static GameObject[] BuildAll()
+    /// <summary>Every car's template for <paramref name="engine"/>'s run, in catalogue order.</summary>
+    public static GameObject[] For(Engine engine) => s_runs.GetValue(engine, static e =>
     {
         var list = new GameObject[CarCatalogue.Cars.Count];
         for (var i = 0; i < list.Length; i++)
         {
-            list[i] = Build(i);
+            list[i] = Build(i, CarMaterials.For(e, i));
         }
         return list;
-    }
+    });
 
-    /// <summary>Builds the template of car <paramref name="index"/>.</summary>
-    public static GameObject Build(int index)
+    /// <summary>Builds the template of car <paramref name="index"/> with one run's <paramref name="materials"/>.</summary>
+    public static GameObject Build(int index, CarMaterials materials)
     {
         var definition = CarCatalogue.Cars[index];
         var shape = definition.Body;
@@ -54,11 +55,12 @@ public static class CarTemplates
         body.Constraints = RigidbodyConstraints.FreezePositionX | RigidbodyConstraints.FreezePositionZ | RigidbodyConstraints.FreezeRotation;
         AddHull(root, shape);
 
-        var (paint, wheels) = CarModel.Build(index, root.Transform, template: true);
+        var (paint, wheels) = CarModel.Build(index, materials, root.Transform, template: true);
         var follower = root.AddComponent<AIVehicle>();
         follower.frontPoint = Child(root, "FrontPoint", new Vector3(0f, 0f, shape.Length * 0.5f)).Transform;
 
         var car = root.AddComponent<VehicleControl>();
+        root.AddComponent<SlideRumble>();
         var connect = car.carWheels.wheels;
         connect.frontRight = wheels.FrontRight;
         connect.frontLeft = wheels.FrontLeft;
@@ -71,7 +73,7 @@ public static class CarTemplates
         car.carSetting.hitGround = Surfaces(index);
         AddLights(root, car, shape);
         AddSounds(root, car, index);
-        AddParticles(root, car, index, shape);
+        AddParticles(root, car, index, shape, materials);
         AddCameraMounts(root, car, shape);
 
         var damage = root.AddComponent<VehicleDamage>();
@@ -173,9 +175,8 @@ public static class CarTemplates
         return source;
     }
 
-    private static void AddParticles(GameObject root, VehicleControl car, int index, CarBodyShape shape)
+    private static void AddParticles(GameObject root, VehicleControl car, int index, CarBodyShape shape, CarMaterials materials)
     {
-        var materials = CarMaterials.For(index);
         // The wheel smoke is a template of its own: the car makes one copy per wheel on first ground contact.
         var smoke = GameObject.CreateTemplate(CarCatalogue.Cars[index].Name + " wheel smoke");
         var particles = smoke.AddComponent<ParticleSystem>();

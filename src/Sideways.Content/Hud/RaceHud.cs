@@ -37,6 +37,14 @@ public static class RaceHud
         BuildSounds(race);
         var counter = BuildPlayPanel(race, root);
         var controls = BuildControls(race, race.panels.gamePlay.root.Transform);
+        race.panels.gamePlay.root.GetComponent<RectTransform>()!.FollowsUiScale = true;
+        // The on-screen controls are for touch: a pad's stick and handbrake must not move focus onto them and press them.
+        var touchControls = new List<Selectable>();
+        race.panels.gamePlay.root.GetComponentsInChildren(touchControls, includeInactive: true);
+        foreach (var control in touchControls)
+        {
+            control.Navigable = false;
+        }
         BuildStartPanel(race, root);
         BuildPausePanel(race, root, sounds);
         BuildResults(race, root, star1, star2, star3);
@@ -289,6 +297,7 @@ public static class RaceHud
     private static void BuildKeys(GameUI race, Transform root)
     {
         var toggle = new GameObject("PauseToggle", root).AddComponent<PauseToggle>();
+        toggle.GameObject.AddComponent<GamepadUnplugPause>();
         KeyButton(root, "PauseKey", InputAction.Pause, toggle.Toggle);
         KeyButton(root, "RestartKey", InputAction.Restart, race.RestartGame);
         KeyButton(root, "MenuKey", InputAction.Menu, race.MainMenu);
@@ -298,7 +307,10 @@ public static class RaceHud
     private static void KeyButton(Transform root, string name, InputAction action, Action onClick)
     {
         var o = Node(root, name, TopLeft, Vector2.Zero, Vector2.Zero);
-        o.AddComponent<Button>().OnClick.AddListener(onClick);
+        var button = o.AddComponent<Button>();
+        button.OnClick.AddListener(onClick);
+        // Only its key presses it: focus never lands on it.
+        button.Navigable = false;
         o.AddComponent<RunButton>().action = action;
     }
 

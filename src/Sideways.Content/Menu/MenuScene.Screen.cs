@@ -4,6 +4,8 @@ using Sideways.Content.Cars;
 using Sideways.Content.Tracks;
 using Sideways.Content.Ui;
 using Sideways.Game.Menu;
+using Sideways.Game.Race;
+using Sideways.Platform.Input;
 using Sideways.Platform;
 using Sideways.Platform.Objects;
 using Sideways.Platform.Rendering;
@@ -24,7 +26,7 @@ public static partial class MenuScene
         new(1f, 0.65f, 0.2f), new(0.35f, 0.9f, 0.45f), new(0.3f, 0.6f, 1f), new(0.85f, 0.4f, 1f),
     ];
 
-    /// <summary>Rim colours offered in the garage.</summary>
+    /// <summary>Rim colours offered in the garage (a fixed table, only read).</summary>
     private static readonly Color[] Swatches =
     [
         new(1f, 1f, 1f), new(0.1f, 0.1f, 0.11f), new(0.85f, 0.12f, 0.1f), new(1f, 0.55f, 0.1f),
@@ -42,7 +44,7 @@ public static partial class MenuScene
         menu.menuPanels.SelectVehicle = GaragePanel(menu, root, dialogs, out var smokePalette);
         menu.menuPanels.SelectLevel = TrackPanel(menu, root, dialogs);
         CoinBalance(menu, root);
-        Label(root, "SavingOff", "", Top, new Vector2(0f, 96f), new Vector2(900f, 34f), 22, UiPalette.Bad, bold: true).GameObject.AddComponent<SavingOffNotice>();
+        Label(root, "SavingOff", "", Bottom, new Vector2(0f, -84f), new Vector2(860f, 34f), 21, UiPalette.Bad, bold: true).GameObject.AddComponent<SavingOffNotice>();
         menu.menuPanels.Settings = SettingsPanel(menu, root, dialogs);
         menu.ExPanel = WelcomePanel(root, dialogs);
         menu.menuPanels.EnoughMoney = NoticePanel(root, dialogs);
@@ -102,6 +104,9 @@ public static partial class MenuScene
 
         menu.Prevbt = Button(p, "PrevCarButton", "", Left, new Vector2(40f, -110f), new Vector2(88f, 88f), menu.PreviousVehicle, UiPalette.Panel, icon: Sprites.ArrowLeft);
         menu.bt = Button(p, "NextCarButton", "", Right, new Vector2(-40f, -110f), new Vector2(88f, 88f), menu.NextVehicle, UiPalette.Panel, icon: Sprites.ArrowRight);
+        // The shoulder buttons (shift down and up in a race) step through the cars.
+        menu.Prevbt.GameObject.AddComponent<RunButton>().action = InputAction.ShiftDown;
+        menu.bt.GameObject.AddComponent<RunButton>().action = InputAction.ShiftUp;
 
         var card = Panel(p, "CarCard", BottomLeft, new Vector2(40f, -30f), new Vector2(540f, 236f), UiPalette.Panel, 22f);
         card.RaycastTarget = false;
@@ -394,9 +399,11 @@ public static partial class MenuScene
 
         view.showFps = Toggle(card, "ShowFpsToggle", "Show FPS", TopLeft, new Vector2(500f, 324f), new Vector2(204f, 52f), false, view.SetShowFps);
 
-        Heading(card, "PROGRESS", 500f, 400f);
+        Heading(card, "PROGRESS", 500f, 384f);
         var confirm = EraseConfirm(menu, panel.Transform, dialogs);
-        Button(card, "EraseButton", "ERASE PROGRESS", TopLeft, new Vector2(500f, 432f), new Vector2(418f, 58f), () => confirm.SetActive(true), UiPalette.Bad, 26);
+        Button(card, "EraseButton", "ERASE PROGRESS", TopLeft, new Vector2(500f, 414f), new Vector2(418f, 52f), () => confirm.SetActive(true), UiPalette.Bad, 26);
+        var controls = ControlsPanel(panel.Transform);
+        Button(card, "ControlsButton", "CONTROLS", TopLeft, new Vector2(500f, 476f), new Vector2(418f, 56f), () => controls.SetActive(true), fontSize: 30);
 
         void Done()
         {

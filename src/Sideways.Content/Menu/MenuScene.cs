@@ -7,6 +7,7 @@ using Sideways.Content.Ui;
 using Sideways.Game.Menu;
 using Sideways.Platform;
 using Sideways.Platform.Audio;
+using Sideways.Platform.Loop;
 using Sideways.Platform.Objects;
 using Sideways.Platform.Rendering;
 using Sideways.Platform.Scenes;
@@ -52,7 +53,7 @@ public static partial class MenuScene
         music.PlayOnAwake = true;
         menu.menuMusic = music;
 
-        Cars(menu, table);
+        Cars(scene.Engine, menu, table);
         scene.ReportProgress(0.6f);
         var smokePalette = Screen(menu);
         SmokePuff(menu, table, smokePalette);
@@ -122,7 +123,7 @@ public static partial class MenuScene
     }
 
     /// <summary>Every car of the catalogue on the turntable, hidden but the one on show, each turned by swiping.</summary>
-    private static void Cars(MainMenu menu, Transform table)
+    private static void Cars(Engine engine, MainMenu menu, Transform table)
     {
         for (var i = 0; i < CarCatalogue.Cars.Count; i++)
         {
@@ -130,10 +131,10 @@ public static partial class MenuScene
             var car = new GameObject("ShowroomCar" + i.ToString(System.Globalization.CultureInfo.InvariantCulture), table);
             car.Transform.LocalPosition = new Vector3(0f, CarModel.OriginHeight + TableHeight, 0f);
             car.Transform.LocalRotation = ShowroomTurn;
-            CarModel.Build(i, car.Transform, template: false);
+            var materials = CarMaterials.For(engine, i);
+            CarModel.Build(i, materials, car.Transform, template: false);
             car.AddComponent<SwipeTruck>().rotateSpeedModifier = 0.3f;
             car.SetActive(false);
-            var materials = CarMaterials.For(i);
             menu.vehicleSetting.Add(new MainMenu.VehicleSetting
             {
                 name = definition.Name,

@@ -11,6 +11,7 @@ namespace Sideways.Content.Scenes;
 /// </summary>
 public static class SceneCatalog
 {
+    // The build list is the same for every engine and never changes once made.
     private static readonly (string Name, SceneBuilder Build)[] s_scenes = Build();
 
     private static (string Name, SceneBuilder Build)[] Build()
@@ -29,6 +30,9 @@ public static class SceneCatalog
 
     /// <summary>Number of scenes in the build list.</summary>
     public static int Count => s_scenes.Length;
+
+    /// <summary>The builder of scene <paramref name="index"/>, for checks that build a scene without running it.</summary>
+    internal static SceneBuilder Builder(int index) => s_scenes[index].Build;
 
     /// <summary>Adds every scene, in build order, to <paramref name="scenes"/>.</summary>
     public static void Register(SceneManager scenes)

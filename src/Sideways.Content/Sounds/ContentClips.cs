@@ -6,6 +6,7 @@ namespace Sideways.Content.Sounds;
 /// <summary>Sounds made once per run and shared by every scene that plays them, so a scene load synthesises nothing.</summary>
 public static class ContentClips
 {
+    // Synthesised once per process on first use: every engine plays the same samples, and nothing writes a clip.
     private static readonly Lazy<AudioClip> s_music = new(() => ClipSynth.MusicLoop());
     private static readonly Lazy<AudioClip> s_countdown = new(() => ClipSynth.Beep("Countdown", 660f, 0.22f));
     private static readonly Lazy<AudioClip> s_start = new(() => ClipSynth.Beep("Start", 1320f, 0.5f));

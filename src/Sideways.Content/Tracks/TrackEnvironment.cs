@@ -46,7 +46,7 @@ public static class TrackEnvironment
         var road = new GameObject("Road", root.Transform) { Tag = TrackPalette.StreetTag };
         AddRenderer(road, TrackMeshes.Road(layout), TrackPalette.Lit("Asphalt", palette.Asphalt), shadows: false);
         // The kerbs are part of the track: the collider reaches over them.
-        road.AddComponent<MeshCollider>().Mesh = TrackMeshes.Road(layout, TrackLayout.KerbWidth);
+        road.AddComponent<MeshCollider>().Mesh = TrackMeshes.RoadCollider(layout);
 
         var (red, white) = TrackMeshes.Kerbs(layout);
         AddRenderer(new GameObject("KerbsRed", root.Transform), red, TrackPalette.Lit("KerbRed", new Color(0.78f, 0.12f, 0.1f)), shadows: false);

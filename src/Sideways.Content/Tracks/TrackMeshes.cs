@@ -10,36 +10,57 @@ public static class TrackMeshes
     /// <summary>Height of painted strips above the asphalt, so they never flicker into it.</summary>
     private const float PaintLift = 0.012f;
 
-    /// <summary>The asphalt ribbon. With <paramref name="extra"/> it reaches past the edges (the collider covers the kerbs).</summary>
-    public static Mesh Road(TrackLayout layout, float extra = 0f)
+    /// <summary>The asphalt ribbon, one quad across per sample.</summary>
+    public static Mesh Road(TrackLayout layout) => Ribbon(layout, layout.HalfWidth, columns: 1, "Road");
+
+    /// <summary>
+    /// The road's collider: it reaches over the kerbs, and each sample's strip is cut across into cells about
+    /// twice as wide as they are long, so the bounding box of a triangle is small and a wheel's ray down meets
+    /// one or two of them (a full-width strip's box overlaps its neighbours' in every bend). Narrower cells
+    /// made the ray no cheaper and the scene's load slower.
+    /// </summary>
+    public static Mesh RoadCollider(TrackLayout layout)
+    {
+        var half = layout.HalfWidth + TrackLayout.KerbWidth;
+        var columns = Math.Max(1, (int)MathF.Ceiling(2f * half / (2f * layout.Line.Spacing)));
+        return Ribbon(layout, half, columns, "RoadCollider");
+    }
+
+    private static Mesh Ribbon(TrackLayout layout, float half, int columns, string name)
     {
         var n = layout.Line.Count;
-        var half = layout.HalfWidth + extra;
-        var vertices = new Vector3[(n + 1) * 2];
+        var across = columns + 1;
+        var vertices = new Vector3[(n + 1) * across];
         var normals = new Vector3[vertices.Length];
         var uv = new Vector2[vertices.Length];
-        var triangles = new int[n * 6];
+        var triangles = new int[n * columns * 6];
         for (var i = 0; i <= n; i++)
         {
-            vertices[i * 2] = layout.At(i, -half);
-            vertices[i * 2 + 1] = layout.At(i, half);
-            normals[i * 2] = normals[i * 2 + 1] = Vector3.UnitY;
             var v = i * layout.Line.Spacing / layout.Definition.RoadWidth;
-            uv[i * 2] = new Vector2(0f, v);
-            uv[i * 2 + 1] = new Vector2(1f, v);
+            for (var c = 0; c < across; c++)
+            {
+                var u = c / (float)columns;
+                vertices[i * across + c] = layout.At(i, -half + 2f * half * u);
+                normals[i * across + c] = Vector3.UnitY;
+                uv[i * across + c] = new Vector2(u, v);
+            }
         }
+        var k = 0;
         for (var i = 0; i < n; i++)
         {
-            int l0 = i * 2, r0 = l0 + 1, l1 = l0 + 2, r1 = l0 + 3;
-            // Clockwise seen from above: left, next left, right; right, next left, next right.
-            triangles[i * 6] = l0;
-            triangles[i * 6 + 1] = l1;
-            triangles[i * 6 + 2] = r0;
-            triangles[i * 6 + 3] = r0;
-            triangles[i * 6 + 4] = l1;
-            triangles[i * 6 + 5] = r1;
+            for (var c = 0; c < columns; c++)
+            {
+                int l0 = i * across + c, r0 = l0 + 1, l1 = l0 + across, r1 = l1 + 1;
+                // Clockwise seen from above: left, next left, right; right, next left, next right.
+                triangles[k++] = l0;
+                triangles[k++] = l1;
+                triangles[k++] = r0;
+                triangles[k++] = r0;
+                triangles[k++] = l1;
+                triangles[k++] = r1;
+            }
         }
-        var mesh = new Mesh("Road") { Vertices = vertices, Normals = normals, Uv = uv, Triangles = triangles };
+        var mesh = new Mesh(name) { Vertices = vertices, Normals = normals, Uv = uv, Triangles = triangles };
         mesh.RecalculateBounds();
         return mesh;
     }

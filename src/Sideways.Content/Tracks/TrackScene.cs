@@ -65,7 +65,7 @@ public static class TrackScene
         setUp.controlMode = scene.Engine.Deployment.GetString("controlMode") == "Mobile" ? ControlMode.Mobile : ControlMode.Simple;
         setUp.firstAINode = firstNode;
         setUp.startPoint = start.Transform;
-        setUp.CarsTemplates = CarTemplates.All;
+        setUp.CarsTemplates = CarTemplates.For(scene.Engine);
         scene.ReportProgress(0.85f);
 
         new GameObject("FollowCamera").AddComponent<FollowCamera>();

@@ -2,7 +2,7 @@ using Sideways.Platform.Ui;
 
 namespace Sideways.Content.Ui;
 
-/// <summary>The built-in icons, one shared sprite each.</summary>
+/// <summary>The built-in icons, one shared sprite each: drawn from their shape, never changed, so every engine shares them.</summary>
 public static class Sprites
 {
     public static readonly Sprite Circle = new("Circle", SpriteShape.Circle);

@@ -8,8 +8,6 @@ namespace Sideways.Game.Menu;
 /// <summary>The settings panel's control-scheme buttons: on-screen buttons, tilt, or the steering wheel.</summary>
 public sealed class ControlSchemeChooser : Behaviour
 {
-    private static readonly Color White = new(1f, 1f, 1f, 1f);
-    private static readonly Color Grey = new(0.5f, 0.5f, 0.5f, 1f);
 
     /// <summary>0 buttons, 1 tilt steering, 2 the steering wheel; any other index changes nothing.</summary>
     public void ChangeController(int index)
@@ -20,7 +18,7 @@ public sealed class ControlSchemeChooser : Behaviour
                 SteeringSettings.TiltSteering = false;
                 SteeringSettings.SteeringWheel = false;
                 Engine.Store.WriteInt(PreferenceKeys.ControlSchemeButton, 0);
-                Paint(White, Grey);
+                Paint(Color.White, Color.Grey);
                 break;
             case 1:
                 SteeringSettings.TiltSteering = true;
@@ -30,7 +28,7 @@ public sealed class ControlSchemeChooser : Behaviour
                 SteeringSettings.TiltSteering = false;
                 SteeringSettings.SteeringWheel = true;
                 Engine.Store.WriteInt(PreferenceKeys.ControlSchemeButton, 1);
-                Paint(Grey, White);
+                Paint(Color.Grey, Color.White);
                 break;
         }
     }

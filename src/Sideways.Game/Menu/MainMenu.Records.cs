@@ -7,6 +7,7 @@ namespace Sideways.Game.Menu;
 public sealed partial class MainMenu
 {
     /// <summary>The menu's panels.</summary>
+    [ClonedRecord]
     public sealed class MenuPanels
     {
         public GameObject MainMenu = null!;
@@ -18,6 +19,7 @@ public sealed partial class MainMenu
     }
 
     /// <summary>Labels, sliders, buttons and images of the menu.</summary>
+    [ClonedRecord]
     public sealed class MenuGUI
     {
         public Label GameScore = null!;
@@ -41,6 +43,7 @@ public sealed partial class MainMenu
     }
 
     /// <summary>One car of the garage, in catalogue order.</summary>
+    [ClonedRecord]
     public sealed class VehicleSetting
     {
         public string name = "Vehicle 1";
@@ -52,6 +55,7 @@ public sealed partial class MainMenu
         public bool Bought;
 
         /// <summary>Display ratings; the sliders show each divided by 100.</summary>
+        [ClonedRecord]
         public sealed class VehiclePower
         {
             public float speed = 80f;
@@ -61,6 +65,7 @@ public sealed partial class MainMenu
     }
 
     /// <summary>One track of the track list, in catalogue order.</summary>
+    [ClonedRecord]
     public sealed class LevelSetting
     {
         public bool locked = true;
@@ -73,6 +78,8 @@ public sealed partial class MainMenu
 
         public Image? lockImage;
         public StarClass stars = new();
+
+        [ClonedRecord]
 
         public sealed class StarClass
         {

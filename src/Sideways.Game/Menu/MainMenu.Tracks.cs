@@ -19,11 +19,11 @@ public sealed partial class MainMenu
         if (Store.ReadInt(PreferenceKeys.Level(i)) == 1)
         {
             abx = SelectedTrack();
-            ImageOf(levelSetting[abx].panel).Color = Grey;
+            ImageOf(levelSetting[abx].panel).Color = Color.Grey;
             currentLevelNumber = i;
             Store.WriteInt(PreferenceKeys.SelectedLevel, i);
             abx = SelectedTrack();
-            ImageOf(levelSetting[abx].panel).Color = White;
+            ImageOf(levelSetting[abx].panel).Color = Color.White;
         }
         else
         {
@@ -187,7 +187,7 @@ public sealed partial class MainMenu
             Store.WriteInt(PreferenceKeys.Level(0), 1);
         }
         CheckPlayerLocks();
-        ImageOf(levelSetting[SelectedTrack()].panel).Color = White;
+        ImageOf(levelSetting[SelectedTrack()].panel).Color = Color.White;
     }
 
     private int SelectedTrack() => StoredIndex(PreferenceKeys.SelectedLevel, levelSetting.Count);

@@ -19,8 +19,6 @@ public sealed partial class MainMenu : Behaviour
     /// <summary>The running menu scene's controller: the first created there; null outside the menu.</summary>
     public static MainMenu? instance => SingleInstances.Current<MainMenu>();
 
-    private static readonly Color White = new(1f, 1f, 1f, 1f);
-    private static readonly Color Grey = new(0.5f, 0.5f, 0.5f, 1f);
 
     private int _gameScore;
 
@@ -111,7 +109,7 @@ public sealed partial class MainMenu : Behaviour
             Store.WriteInt(PreferenceKeys.AdsCount, 1);
         }
         var scheme = Store.ReadInt(PreferenceKeys.ControlSchemeButton, 0) == 0 ? menuGUI.ButtonMode : menuGUI.AccelMode;
-        ImageOf(scheme).Color = White;
+        ImageOf(scheme).Color = Color.White;
         ApplyCustomizeRule();
         BeginTracks();
         ApplySoundDefaults();

@@ -72,6 +72,7 @@ public static class PreferenceKeys
 
     private const string BoughtVehiclePrefix = "BoughtVehicle";
     private const string LevelPrefix = "level";
+    // The design's key: despite its name it holds a drift total (the finish and the results step both store one there).
     private const string BestTimePrefix = "BestTime";
     private const string BestRunTimePrefix = "BestRunTime";
     private const string LevelStarPrefix = "LevelStar";

@@ -10,6 +10,7 @@ public sealed class AINode : Component
     public NodeSetting nodeSetting = new();
 
     /// <summary>Per-node marks authored with the route.</summary>
+    [ClonedRecord]
     public sealed class NodeSetting
     {
         public bool brakeing;

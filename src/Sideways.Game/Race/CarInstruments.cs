@@ -26,7 +26,7 @@ public sealed class CarInstruments : Behaviour
     /// <summary>Filled by the boost reserve, 0 to 100.</summary>
     public Image boostGauge = null!;
 
-    private readonly NumberText _speed = new();
+    [NonCloned] private readonly NumberText _speed = new();
 
     protected override void OnFrame()
     {
@@ -36,7 +36,7 @@ public sealed class CarInstruments : Behaviour
             return;
         }
         var kmh = (int)(car.myRigidbody.Velocity.Length() * KilometresPerHourPerMetrePerSecond + 0.5f);
-        speedText.Text = _speed.Of(kmh);
+        _speed.Show(speedText, kmh);
         // The automatic box rests in gear 0, its reverse, until the throttle takes it into first.
         var reversing = car.accel < 0f || Vector3.Dot(car.myRigidbody.Velocity, car.Transform.Forward) < -0.5f;
         gearText.Text = GearName(car.currentGear, car.NeutralGear, reversing);

@@ -91,7 +91,7 @@ public sealed class DriftCounter : Behaviour
             return;
         }
         DrCount += 7f;
-        DriftBox.Text = _driftText.Of(DrCount);
+        _driftText.Show(DriftBox, DrCount);
         DRxcount = (int)(DrCount / 1000f) + 1;
         imagecount.FillAmount = DRxcount / 7f;
         if (DRxcount > 0f)
@@ -102,7 +102,7 @@ public sealed class DriftCounter : Behaviour
         {
             DRxcount = 7f;
         }
-        DriftDisplay.Text = _multiplierText.Of((int)DRxcount);
+        _multiplierText.Show(DriftDisplay, (int)DRxcount);
         imagecount.FillAmount = DRxcount / 7f;
     }
 
@@ -115,7 +115,7 @@ public sealed class DriftCounter : Behaviour
         if (RaycastEdge.instance is { Edgedistance: true } && DriftingNow)
         {
             edgeCount += 1f;
-            edgeCounterBox.Text = _edgeText.Of(edgeCount);
+            _edgeText.Show(edgeCounterBox, edgeCount);
         }
     }
 
@@ -160,7 +160,7 @@ public sealed class DriftCounter : Behaviour
         xDrift = DrCount * DRxcount;
         DrCounter = DrCounter + DrCount + xDrift;
         DrCount = 0f;
-        DriftCounterBox.Text = _bankedText.Of(DrCounter);
+        _bankedText.Show(DriftCounterBox, DrCounter);
         DriftBox.GameObject.SetActive(false);
         DriftDisplay.GameObject.SetActive(false);
     }
@@ -169,7 +169,7 @@ public sealed class DriftCounter : Behaviour
     {
         DrCount = 0f;
         DRxcount = 0f;
-        DriftBox.Text = _driftText.Of(DrCount);
+        _driftText.Show(DriftBox, DrCount);
         DriftBox.Color = Color.Yellow;
     }
 

@@ -27,7 +27,11 @@ public sealed class FrameCount : Behaviour
         if (avgFrameRate != _shownRate)
         {
             _shownRate = avgFrameRate;
-            display_Text.Text = avgFrameRate.ToString(CultureInfo.InvariantCulture) + " FPS";
+            // Formatted in place, so a changing rate makes no string.
+            Span<char> text = stackalloc char[16];
+            avgFrameRate.TryFormat(text, out var written, default, CultureInfo.InvariantCulture);
+            " FPS".CopyTo(text[written..]);
+            display_Text.SetText(text[..(written + 4)]);
         }
     }
 }

@@ -17,7 +17,7 @@ public sealed partial class GameUI
     }
 
     // Every third restart shows a plain video; the counter moves on every press, also while leaving.
-    partial void AdvertiseBeforeRestart()
+    private void AdvertiseBeforeRestart()
     {
         var store = Engine.Store;
         var count = store.ReadInt(PreferenceKeys.AdsCount);
@@ -32,7 +32,8 @@ public sealed partial class GameUI
         }
     }
 
-    partial void AdvertiseBeforeMainMenu() => ShowPlainVideo();
+    // Every press of the menu button shows a plain video, also while leaving.
+    private void AdvertiseBeforeMainMenu() => ShowPlainVideo();
 
     // A video service that throws must not keep the player on the track: the failure is logged and leaving goes on.
     private void ShowPlainVideo()

@@ -1,11 +1,12 @@
 using Sideways.Platform;
 using Sideways.Platform.Audio;
+using Sideways.Platform.Objects;
 
 namespace Sideways.Game.Race;
 
 public sealed partial class GameUI
 {
-    private readonly NumberText _countText = new();
+    [NonCloned] private readonly NumberText _countText = new();
 
     /// <summary>
     /// One step of the start countdown: 3, 2, 1 a second apart, then "START", which starts the race; the label
@@ -41,7 +42,7 @@ public sealed partial class GameUI
         else
         {
             Beep(label.GetComponent<AudioSource>(), sounds.countDown);
-            label.Text = _countText.Of(startCont);
+            _countText.Show(label, startCont);
         }
         switch (startCont)
         {

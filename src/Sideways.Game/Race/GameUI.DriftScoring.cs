@@ -1,5 +1,6 @@
 using System.Numerics;
 using Sideways.Platform;
+using Sideways.Platform.Objects;
 
 namespace Sideways.Game.Race;
 
@@ -8,10 +9,10 @@ public sealed partial class GameUI
     private static readonly Color BrakeWarningLit = new(1f, 1f, 1f, 1f);
     private static readonly Color BrakeWarningDim = new(1f, 1f, 1f, 0.2f);
 
-    private readonly NumberText _driftCoinsText = new("Drift Coins: ");
-    private readonly NumberText _driftText = new();
+    [NonCloned] private readonly NumberText _driftCoinsText = new("Drift Coins: ");
+    [NonCloned] private readonly NumberText _driftText = new();
 
-    private int _shownPenaltyTenths;
+    [NonCloned] private int _shownPenaltyTenths;
 
     /// <summary>Colours the penalty label red while off the track and shows the seconds lost, once there are any.</summary>
     private void ShowPenalty()
@@ -26,19 +27,34 @@ public sealed partial class GameUI
         {
             label.Color = Color.White;
         }
-        // Rebuilt only when the shown tenth changes: a few short strings a second while off the track.
         var tenths = (int)(penaltyTime * 10f);
         if (tenths != _shownPenaltyTenths)
         {
             _shownPenaltyTenths = tenths;
-            label.Text = string.Create(System.Globalization.CultureInfo.InvariantCulture, $"PENALTY +{tenths / 10}.{tenths % 10} s");
+            ShowPenaltySeconds(label, tenths);
         }
+    }
+
+    /// <summary>"PENALTY +2.3 s", written into the label's own characters.</summary>
+    private static void ShowPenaltySeconds(Platform.Ui.Label label, int tenths)
+    {
+        const string Prefix = "PENALTY +";
+        Span<char> text = stackalloc char[Prefix.Length + 16];
+        Prefix.CopyTo(text);
+        var at = Prefix.Length;
+        (tenths / 10).TryFormat(text[at..], out var written, default, System.Globalization.CultureInfo.InvariantCulture);
+        at += written;
+        text[at++] = '.';
+        text[at++] = (char)('0' + tenths % 10);
+        text[at++] = ' ';
+        text[at++] = 's';
+        label.SetText(text[..at]);
     }
 
     private void ShowBrakeWarning() =>
         panels.gamePlay.brakeWarning.Color = carBrakeWarning ? BrakeWarningLit : BrakeWarningDim;
 
-    private void ShowDriftCoins() => panels.gamePlay.driftCoins.Text = _driftCoinsText.Of(totalDriftCoins);
+    private void ShowDriftCoins() => _driftCoinsText.Show(panels.gamePlay.driftCoins, totalDriftCoins);
 
     /// <summary>Empties the drift wheel and hides the drift labels; the coins of the drift in progress stay as they are.</summary>
     private void ResetDriftDisplay()
@@ -74,7 +90,7 @@ public sealed partial class GameUI
             timerDrift = 1f;
             play.driftWheel.FillAmount = 1f;
             play.driftWheel.Transform.Rotate(new Vector3(0f, 0f, -500f * dt));
-            play.driftText.Text = _driftText.Of(driftAmount - 100);
+            _driftText.Show(play.driftText, driftAmount - 100);
             play.driftXText.GameObject.SetActive(true);
             if (earnCoins > 300)
             {

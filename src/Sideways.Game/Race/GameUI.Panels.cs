@@ -7,6 +7,7 @@ namespace Sideways.Game.Race;
 public sealed partial class GameUI
 {
     /// <summary>The four panels of the race screen, filled in by the track scene.</summary>
+    [ClonedRecord]
     public sealed class Panels
     {
         public GameStart gameStart = new();
@@ -15,6 +16,7 @@ public sealed partial class GameUI
         public GameFinish gameFinish = new();
 
         /// <summary>The start panel: countdown and loading bar.</summary>
+        [ClonedRecord]
         public sealed class GameStart
         {
             public GameObject root = null!;
@@ -28,6 +30,7 @@ public sealed partial class GameUI
         }
 
         /// <summary>The heads-up display while driving.</summary>
+        [ClonedRecord]
         public sealed class GamePlay
         {
             public GameObject root = null!;
@@ -48,6 +51,7 @@ public sealed partial class GameUI
         }
 
         /// <summary>The pause panel.</summary>
+        [ClonedRecord]
         public sealed class GamePuased
         {
             public GameObject root = null!;
@@ -56,6 +60,7 @@ public sealed partial class GameUI
         }
 
         /// <summary>The results panel.</summary>
+        [ClonedRecord]
         public sealed class GameFinish
         {
             public GameObject root = null!;
@@ -75,6 +80,7 @@ public sealed partial class GameUI
         }
 
         /// <summary>The track's star thresholds in seconds and the three star images.</summary>
+        [ClonedRecord]
         public sealed class StarClass
         {
             public float Star1Time;
@@ -87,6 +93,7 @@ public sealed partial class GameUI
     }
 
     /// <summary>Race music and the countdown clips.</summary>
+    [ClonedRecord]
     public sealed class Sounds
     {
         public AudioSource music = null!;

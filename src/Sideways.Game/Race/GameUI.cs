@@ -183,11 +183,6 @@ public sealed partial class GameUI : Behaviour
         gameRest = true;
     }
 
-    // The video advertising manager fills these in; they run on every request, also while leaving.
-    partial void AdvertiseBeforeRestart();
-
-    partial void AdvertiseBeforeMainMenu();
-
     public IEnumerator<Wait> LoadLevelGame(float waitTime)
     {
         yield return Wait.ForSeconds(waitTime);

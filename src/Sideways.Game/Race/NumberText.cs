@@ -1,35 +1,23 @@
 using System.Globalization;
+using Sideways.Platform.Ui;
 
 namespace Sideways.Game.Race;
 
 /// <summary>
-/// The text of the last number shown on a label, after a fixed prefix. Asking again for the same number returns
-/// the same string, so a label whose value did not change costs nothing per frame.
+/// Shows a number on a label after a fixed prefix, formatted into the label's own characters: a counter that
+/// changes every frame of a drift makes no string, and showing the same number again costs nothing.
 /// </summary>
 internal sealed class NumberText(string prefix = "")
 {
-    private double _value;
-    private string? _text;
+    /// <summary>Room for the prefix and any int or float in its default text.</summary>
+    private const int MaxNumberLength = 16;
 
-    /// <summary>The prefix followed by <paramref name="value"/> in decimal.</summary>
-    public string Of(int value)
+    /// <summary>Shows the prefix followed by the default text of <paramref name="value"/> ("7", "1400", "0.5").</summary>
+    public void Show<T>(Label label, T value) where T : ISpanFormattable
     {
-        if (_text is null || _value != value)
-        {
-            _value = value;
-            _text = prefix + value.ToString(CultureInfo.InvariantCulture);
-        }
-        return _text;
-    }
-
-    /// <summary>The prefix followed by the default text of <paramref name="value"/> ("7", "1400", "0.5").</summary>
-    public string Of(float value)
-    {
-        if (_text is null || _value != value || float.IsNaN(value))
-        {
-            _value = value;
-            _text = prefix + value.ToString(CultureInfo.InvariantCulture);
-        }
-        return _text;
+        Span<char> text = stackalloc char[prefix.Length + MaxNumberLength];
+        prefix.CopyTo(text);
+        value.TryFormat(text[prefix.Length..], out var written, default, CultureInfo.InvariantCulture);
+        label.SetText(text[..(prefix.Length + written)]);
     }
 }

@@ -27,7 +27,17 @@ public sealed class RunClock : Behaviour
         _shownTenths = tenths;
         var minutes = tenths / 600;
         var seconds = tenths % 600 / 10;
-        race.panels.gamePlay.currentTime.Text =
-            string.Create(CultureInfo.InvariantCulture, $"Time: {minutes:00}:{seconds:00}.{tenths % 10}");
+        // "Time: 01:23.4", formatted in place so the ticking clock makes no string.
+        Span<char> text = stackalloc char[32];
+        "Time: ".CopyTo(text);
+        var n = 6;
+        minutes.TryFormat(text[n..], out var written, "D2", CultureInfo.InvariantCulture);
+        n += written;
+        text[n++] = ':';
+        seconds.TryFormat(text[n..], out written, "D2", CultureInfo.InvariantCulture);
+        n += written;
+        text[n++] = '.';
+        text[n++] = (char)('0' + tenths % 10);
+        race.panels.gamePlay.currentTime.SetText(text[..n]);
     }
 }

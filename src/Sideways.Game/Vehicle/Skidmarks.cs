@@ -39,6 +39,7 @@ public sealed class Skidmarks : Behaviour
     private Mesh _mesh = null!;
 
     /// <summary>One section of a mark strip.</summary>
+    [ClonedRecord]
     public sealed class markSection
     {
         public Vector3 pos;

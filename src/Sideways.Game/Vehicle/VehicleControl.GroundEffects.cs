@@ -12,7 +12,7 @@ public sealed partial class VehicleControl
 {
     private const string WheelParticleName = "WheelParticle";
 
-    // Full volume at the wheel, fading to silence at the maximum distance.
+    // Full volume at the wheel, fading to silence at the maximum distance. One table for every wheel sound; only read.
     private static readonly float[] s_wheelSoundRolloff = [1f, 0.6f, 0.35f, 0.15f, 0f];
 
     // The particle system and sound of each wheel's particle object, looked up once when it is made.

@@ -73,6 +73,7 @@ public sealed partial class VehicleControl : Behaviour
     public WheelComponent[] wheels = null!;
 
     /// <summary>Wheel transforms and the wheel collider values shared by all four wheels.</summary>
+    [ClonedRecord]
     public sealed class CarWheels
     {
         public ConnectWheel wheels = new();
@@ -80,6 +81,7 @@ public sealed partial class VehicleControl : Behaviour
     }
 
     /// <summary>The four visual wheels and which axles are driven.</summary>
+    [ClonedRecord]
     public sealed class ConnectWheel
     {
         public bool frontWheelDrive = true;
@@ -90,6 +92,8 @@ public sealed partial class VehicleControl : Behaviour
         public Transform backLeft = null!;
     }
 
+    [ClonedRecord]
+
     public sealed class WheelSetting
     {
         public float Radius = 0.4f;
@@ -99,11 +103,15 @@ public sealed partial class VehicleControl : Behaviour
         public float Distance = 0.2f;
     }
 
+    [ClonedRecord]
+
     public sealed class CarLights
     {
         public Light[] brakeLights = [];
         public Light[] reverseLights = [];
     }
+
+    [ClonedRecord]
 
     public sealed class CarSounds
     {
@@ -116,6 +124,8 @@ public sealed partial class VehicleControl : Behaviour
         /// <summary>The mixer group each wheel's ground sound plays through.</summary>
         public AudioMixerGroup? brakeAudioMixer;
     }
+
+    [ClonedRecord]
 
     public sealed class CarParticles
     {
@@ -131,6 +141,8 @@ public sealed partial class VehicleControl : Behaviour
         /// <summary>Declared per car but read by nothing; the live wheel particle objects are in <see cref="Particle"/>.</summary>
         public GameObject?[] wheelParticle = new GameObject?[4];
     }
+
+    [ClonedRecord]
 
     public sealed class CarSetting
     {
@@ -165,6 +177,7 @@ public sealed partial class VehicleControl : Behaviour
     }
 
     /// <summary>A ground surface, matched by the tag of the collider under a wheel.</summary>
+    [ClonedRecord]
     public sealed class HitGround
     {
         public string tag = "street";
@@ -178,6 +191,7 @@ public sealed partial class VehicleControl : Behaviour
     }
 
     /// <summary>Camera mounts and chase distances read by the chase camera.</summary>
+    [ClonedRecord]
     public sealed class CameraView
     {
         public List<Transform> cameraSwitchView = [];
@@ -187,6 +201,7 @@ public sealed partial class VehicleControl : Behaviour
     }
 
     /// <summary>The run-time record of one wheel, built at set-up.</summary>
+    [ClonedRecord]
     public sealed class WheelComponent
     {
         public Transform wheel = null!;

@@ -44,7 +44,7 @@ internal sealed class TextCache
         }
         if (textChanged)
         {
-            var text = label.Text;
+            var text = label.Chars;
             var needed = Encoding.UTF8.GetByteCount(text) + 1;
             if (needed > _bytes.Length)
             {

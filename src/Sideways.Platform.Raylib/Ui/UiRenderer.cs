@@ -80,7 +80,25 @@ public sealed class UiRenderer : IScreenOverlay, IDisposable
                     break;
             }
         }
+        if (ui.TryGetFocusedNode(out var focused))
+        {
+            SetClip(focused);
+            DrawFocusOutline(ToScreen(focused.Rect));
+        }
         EndClip();
+    }
+
+    /// <summary>
+    /// The focus ring: a bright band inside a dark one, so one of the two stands out at better than 3:1 on any
+    /// background, light or dark, as contrast guidelines ask of a focus indicator.
+    /// </summary>
+    private void DrawFocusOutline(Rectangle r)
+    {
+        var band = MathF.Max(2f, 3f * _scale);
+        var outer = new Rectangle(r.X - 2f * band, r.Y - 2f * band, r.Width + 4f * band, r.Height + 4f * band);
+        var inner = new Rectangle(r.X - band, r.Y - band, r.Width + 2f * band, r.Height + 2f * band);
+        RaylibApi.DrawRectangleLinesEx(outer, band, new RColor(10, 12, 18, 255));
+        RaylibApi.DrawRectangleLinesEx(inner, band, new RColor(255, 214, 10, 255));
     }
 
     private void DrawImage(Image image, in Rectangle rect, float degrees, Vector2 scale, RColor color)

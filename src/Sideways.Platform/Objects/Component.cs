@@ -22,7 +22,7 @@ public abstract class Component : EngineObject
         set => _gameObject.Name = value;
     }
 
-    /// <summary>The engine that runs this component's scene; null for template objects outside any scene.</summary>
+    /// <summary>The engine that runs this component's scene. Throws for a template object, which is in no scene.</summary>
     public Engine Engine => _gameObject.Scene?.Engine ?? throw new InvalidOperationException($"'{Name}' is not in a scene.");
 
     public GameTime Time => Engine.Time;

@@ -8,12 +8,17 @@ namespace Sideways.Platform.Objects;
 
 /// <summary>
 /// Deep copy of an object tree. Components are copied field by field: references to objects and components
-/// inside the tree are redirected to their copies, arrays, lists and plain records are copied, assets and
-/// references outside the tree are shared, and delegates bound to a copied object are rebound to its copy.
+/// inside the tree are redirected to their copies; arrays, lists and <see cref="ClonedRecordAttribute"/> records
+/// are copied; assets, immutable objects and references outside the tree are shared; delegates bound to a copied
+/// object are rebound to its copy. Any other reference type is refused with the type and field named, so a
+/// collection or a service held by a component can never end up shared between a template and its copies:
+/// mark such a field <see cref="NonClonedAttribute"/>.
 /// </summary>
 internal static class ObjectCloner
 {
+    // Per-type caches: reflection is slow, and a type's fields and verdict never change.
     private static readonly ConcurrentDictionary<Type, FieldInfo[]> s_fields = new();
+    private static readonly ConcurrentDictionary<Type, bool> s_immutable = new();
     private static readonly MethodInfo s_memberwiseClone =
         typeof(object).GetMethod("MemberwiseClone", BindingFlags.Instance | BindingFlags.NonPublic)!;
 
@@ -83,11 +88,12 @@ internal static class ObjectCloner
             {
                 continue;
             }
-            f.SetValue(copy, Map(f.GetValue(source), map));
+            f.SetValue(copy, Map(f.GetValue(source), map, f));
         }
     }
 
-    private static object? Map(object? value, Dictionary<object, object> map)
+    /// <summary>The copy's value for <paramref name="value"/>, read from <paramref name="field"/> (named when refused).</summary>
+    private static object? Map(object? value, Dictionary<object, object> map, FieldInfo field)
     {
         switch (value)
         {
@@ -119,7 +125,7 @@ internal static class ObjectCloner
                 map[value] = copy;
                 for (var i = 0; i < array.Length; i++)
                 {
-                    copy.SetValue(Map(array.GetValue(i), map), i);
+                    copy.SetValue(Map(array.GetValue(i), map, field), i);
                 }
                 return copy;
             }
@@ -129,7 +135,7 @@ internal static class ObjectCloner
                 map[value] = copy;
                 foreach (var item in list)
                 {
-                    copy.Add(Map(item, map));
+                    copy.Add(Map(item, map, field));
                 }
                 return copy;
             }
@@ -139,7 +145,60 @@ internal static class ObjectCloner
             // Structs holding references (rare) are copied field by field; plain structs as they are.
             return HasReferenceFields(type) ? CopyRecord(value, map, boxed: true) : value;
         }
+        if (IsImmutable(type))
+        {
+            return value;
+        }
+        if (!type.IsDefined(typeof(ClonedRecordAttribute), inherit: false))
+        {
+            throw new NotSupportedException(
+                $"Cannot copy {field.DeclaringType?.Name}.{field.Name}: {type} is a mutable reference type the object cloner does not know. " +
+                $"Mark the field [{nameof(NonClonedAttribute)[..^9]}] if it is run-time state, or the type [{nameof(ClonedRecordAttribute)[..^9]}] if it is plain data each copy owns.");
+        }
         return CopyRecord(value, map, boxed: false);
+    }
+
+    /// <summary>True for a class whose every field (its bases' too) is read-only and of an immutable type: sharing it is safe.</summary>
+    private static bool IsImmutable(Type type) => s_immutable.GetOrAdd(type, static t =>
+    {
+        if (t.IsPrimitive || t.IsEnum || t == typeof(string) || t == typeof(Type))
+        {
+            return true;
+        }
+        if (t.IsArray || t.IsInterface || t == typeof(object) || typeof(Delegate).IsAssignableFrom(t))
+        {
+            return false;
+        }
+        foreach (var f in FieldsOf(t))
+        {
+            if (!f.IsInitOnly || !HoldsOnlyImmutables(f.FieldType, t))
+            {
+                return false;
+            }
+        }
+        return true;
+    });
+
+    /// <summary>True when a read-only field of type <paramref name="type"/> can reach no mutable object.</summary>
+    private static bool HoldsOnlyImmutables(Type type, Type owner)
+    {
+        if (type == owner || type.IsPrimitive || type.IsEnum)
+        {
+            return true;
+        }
+        if (!type.IsValueType)
+        {
+            return IsImmutable(type);
+        }
+        // A struct held read-only cannot change; only the references it carries could.
+        foreach (var f in FieldsOf(type))
+        {
+            if (!HoldsOnlyImmutables(f.FieldType, type))
+            {
+                return false;
+            }
+        }
+        return true;
     }
 
     private static object CopyRecord(object value, Dictionary<object, object> map, bool boxed)
@@ -151,7 +210,7 @@ internal static class ObjectCloner
         }
         foreach (var f in FieldsOf(value.GetType()))
         {
-            f.SetValue(copy, Map(f.GetValue(value), map));
+            f.SetValue(copy, Map(f.GetValue(value), map, f));
         }
         return copy;
     }

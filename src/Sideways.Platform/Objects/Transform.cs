@@ -14,6 +14,7 @@ public sealed class Transform : Component
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
     [NonCloned] private bool _worldDirty = true;
+    [NonCloned] private int _moves;
     [NonCloned] private Matrix4x4 _localToWorld;
     [NonCloned] private Quaternion _worldRotation;
 
@@ -255,6 +256,12 @@ public sealed class Transform : Component
 
     internal List<Transform> Children => _children;
 
+    /// <summary>
+    /// Grows when the world pose may have changed (this transform's or a parent's), so a watcher that saw the
+    /// same count last time knows nothing moved without reading the pose.
+    /// </summary>
+    internal int Moves => _moves;
+
     internal void DetachFromParentWithoutNotify()
     {
         _parent?._children.Remove(this);
@@ -277,6 +284,7 @@ public sealed class Transform : Component
             return;
         }
         _worldDirty = true;
+        _moves++;
         foreach (var c in _children)
         {
             c.MarkDirty();

@@ -10,7 +10,7 @@ namespace Sideways.Platform.Physics;
 /// one. A trigger reports bodies entering it and never pushes. Layer and tag come from the object.
 /// Shape values may be changed at any time; the world rebuilds the shape before its next step or ray cast.
 /// </summary>
-public abstract partial class Collider : Component
+public abstract class Collider : Component
 {
     private Vector3 _center;
     private bool _isTrigger;
@@ -27,6 +27,8 @@ public abstract partial class Collider : Component
     [NonCloned] internal bool ShapeDirty = true;
     [NonCloned] internal Vector3 StaticPosition;
     [NonCloned] internal Quaternion StaticRotation;
+    /// <summary>The transform's move count when the static body was last placed.</summary>
+    [NonCloned] internal int StaticMoves;
 
     /// <summary>Offset of the shape from the object's origin, local axes.</summary>
     public Vector3 Center
@@ -84,7 +86,7 @@ public abstract partial class Collider : Component
     private protected override void OnActiveChanged(bool active) => World?.MarkDirty();
 }
 
-public sealed partial class BoxCollider : Collider
+public sealed class BoxCollider : Collider
 {
     private Vector3 _size = Vector3.One;
 
@@ -101,7 +103,7 @@ public sealed partial class BoxCollider : Collider
     }
 }
 
-public sealed partial class SphereCollider : Collider
+public sealed class SphereCollider : Collider
 {
     private float _radius = 0.5f;
 
@@ -118,7 +120,7 @@ public sealed partial class SphereCollider : Collider
     }
 }
 
-public sealed partial class CapsuleCollider : Collider
+public sealed class CapsuleCollider : Collider
 {
     private float _radius = 0.5f;
     private float _height = 2f;
@@ -146,7 +148,7 @@ public sealed partial class CapsuleCollider : Collider
 }
 
 /// <summary>A triangle mesh: static unless <see cref="Convex"/>, which makes its hull usable on a body.</summary>
-public sealed partial class MeshCollider : Collider
+public sealed class MeshCollider : Collider
 {
     private Rendering.Mesh? _mesh;
     private bool _convex;

@@ -17,6 +17,21 @@ internal sealed class PlacedShape(RigidBodyShape shape, JVector offsetFromOrigin
 
     /// <summary>Where the shape sits relative to the body object's origin, in body axes (before the centre-of-mass shift).</summary>
     public JVector OffsetFromOrigin { get; } = offsetFromOrigin;
+
+    /// <summary>
+    /// The placed shape's own ray test (a box's or a sphere's exact one) in its frame: the placement is only ever
+    /// a rotation and an offset, so the ray's length and the hit's distance are the same in both frames. The
+    /// wrapper's generic support-map test would do the same job several times slower.
+    /// </summary>
+    public override bool LocalRayCast(in JVector origin, in JVector direction, out JVector normal, out float lambda)
+    {
+        var rotation = Transformation;
+        var localOrigin = JVector.TransposedTransform(origin - Translation, rotation);
+        var localDirection = JVector.TransposedTransform(direction, rotation);
+        var hit = OriginalShape.LocalRayCast(localOrigin, localDirection, out var localNormal, out lambda);
+        normal = JVector.Transform(localNormal, rotation);
+        return hit;
+    }
 }
 
 /// <summary>One triangle of a static mesh collider.</summary>

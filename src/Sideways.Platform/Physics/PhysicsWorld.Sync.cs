@@ -158,12 +158,15 @@ public sealed partial class PhysicsWorld
             s.Tag = c;
             s.Friction = c.Friction;
             s.Restitution = c.Restitution;
-            s.AddShapes(c.Shapes, MassInertiaUpdateMode.Preserve);
+            // Static and in place before its shapes enter the tree: the pair filter sees them as static, and
+            // each shape is inserted once (moving a body re-inserts every shape it has).
             s.MotionType = MotionType.Static;
             c.StaticPosition = t.Position;
             c.StaticRotation = t.Rotation;
+            c.StaticMoves = t.Moves;
             s.Position = c.StaticPosition;
             s.Orientation = c.StaticRotation;
+            s.AddShapes(c.Shapes, MassInertiaUpdateMode.Preserve);
             c.StaticBody = s;
             _statics.Add(c);
             _contacts.AddShapes(c.Shapes, c);

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 using Sideways.Platform.Scenes;
@@ -225,6 +227,11 @@ public sealed partial class PhysicsWorld : IDisposable
     private static void PullMovedStatic(Collider c)
     {
         var t = c.Transform;
+        if (t.Moves == c.StaticMoves)
+        {
+            return;
+        }
+        c.StaticMoves = t.Moves;
         var pos = t.Position;
         var rot = t.Rotation;
         if (pos == c.StaticPosition && rot == c.StaticRotation)
@@ -315,6 +322,20 @@ public sealed partial class PhysicsWorld : IDisposable
             AllowDeactivation = true,
         };
         _world.PreSubStep += OnPreSubStep;
+        _world.DynamicTree.Filter = PairMayCollide;
+    }
+
+    /// <summary>
+    /// Jitter's own rule (no pairs within one body), and no pairs between two static bodies: they never touch,
+    /// yet every road triangle over the ground box would sit in the pair table and be walked in every step.
+    /// </summary>
+    private static bool PairMayCollide(IDynamicTreeProxy a, IDynamicTreeProxy b)
+    {
+        if (a is RigidBodyShape { RigidBody: { } bodyA } && b is RigidBodyShape { RigidBody: { } bodyB })
+        {
+            return bodyA != bodyB && (bodyA.MotionType != MotionType.Static || bodyB.MotionType != MotionType.Static);
+        }
+        return true;
     }
 
     public void Dispose()

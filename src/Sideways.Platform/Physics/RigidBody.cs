@@ -11,7 +11,7 @@ namespace Sideways.Platform.Physics;
 /// step. The drawn pose is interpolated between steps; during physics steps the transform holds the simulated
 /// pose, and moving the transform by hand teleports the body (keeping its velocity).
 /// </summary>
-public sealed partial class RigidBody : Component
+public sealed class RigidBody : Component
 {
     private float _mass = 1f;
     private bool _useGravity = true;

@@ -10,7 +10,7 @@ namespace Sideways.Platform.Physics;
 /// Friction in newtons is curve value × stiffness × load / <see cref="FrictionLoadScale"/>, computed apart
 /// forward and sideways, the total capped at <see cref="GripLimit"/> × load.
 /// </summary>
-public sealed partial class WheelCollider : Component
+public sealed class WheelCollider : Component
 {
     /// <summary>A curve value of 8000 at stiffness 1 gives friction equal to the wheel's load.</summary>
     public const float FrictionLoadScale = 8000f;

@@ -202,7 +202,7 @@ internal static class WheelSolver
     }
 
     /// <summary><paramref name="value"/> limited to the size of <paramref name="bound"/> (never reversing the slip).</summary>
-    private static float ClampMagnitude(float value, float bound)
+    internal static float ClampMagnitude(float value, float bound)
     {
         var b = MathF.Abs(bound);
         return value > b ? b : value < -b ? -b : value;

@@ -7,13 +7,12 @@ namespace Sideways.Platform.Rendering;
 
 public sealed partial class ParticleSystem
 {
-    private static int s_seed;
-
     // A copy made from a template starts empty, with its own random sequence and no trail from the original.
     [NonCloned] private Particle[] _particles = [];
     [NonCloned] private int _count;
     [NonCloned] private float _emitDebt;
-    [NonCloned] private SeededNoise _random = new(Interlocked.Increment(ref s_seed));
+    [NonCloned] private SeededNoise _random;
+    [NonCloned] private bool _seeded;
     [NonCloned] private Vector3 _lastPosition;
     [NonCloned] private bool _hasLastPosition;
 
@@ -176,5 +175,14 @@ public sealed partial class ParticleSystem
         return new Vector3(r * MathF.Cos(a), r * MathF.Sin(a), z);
     }
 
-    private float NextFloat() => _random.Unit();
+    private float NextFloat()
+    {
+        if (!_seeded)
+        {
+            // Drawn from the run's seeded numbers at the first particle, on the main thread, so a replay sees the same smoke.
+            _random = new SeededNoise(GameObject.Scene?.Engine.Random.Next() ?? 1);
+            _seeded = true;
+        }
+        return _random.Unit();
+    }
 }

@@ -74,6 +74,10 @@ public sealed class Log
         Write(LogLevel.Error, message, context);
     }
 
+    /// <summary>
+    /// One line with the exception's type and message; the entry carries the exception itself, so a sink that
+    /// keeps everything (the log file) writes its stack trace and inner exceptions too.
+    /// </summary>
     public void Exception(Exception exception, object? context = null)
     {
         Interlocked.Increment(ref _exceptions);

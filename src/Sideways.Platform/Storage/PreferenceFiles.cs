@@ -35,12 +35,14 @@ internal sealed class PreferenceFiles
     /// <summary>True when the store's file, or something in its place, is there.</summary>
     public bool HasDatabase => File.Exists(Database) || System.IO.Directory.Exists(Database);
 
+    private string Probe => Path.Combine(Directory, "preferences.probe");
+
     /// <summary>Whether a file can be made in the folder: false when the folder or its disk is read-only.</summary>
     public bool CanCreateFiles()
     {
         try
         {
-            using var probe = new FileStream(Path.Combine(Directory, "preferences.probe"), FileMode.Create, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose);
+            using var probe = new FileStream(Probe, FileMode.Create, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -105,12 +107,13 @@ internal sealed class PreferenceFiles
     }
 
     /// <summary>
-    /// Removes the pending backup a killed run may have left, and the per-process temp names older versions of
-    /// the game used ("preferences.backup.db.1234.tmp").
+    /// Removes the pending backup and the write probe a killed run may have left, and the per-process temp names
+    /// older versions of the game used ("preferences.backup.db.1234.tmp").
     /// </summary>
     public void RemoveLeftovers()
     {
         RemovePendingBackup();
+        TryDelete(Probe);
         foreach (var path in System.IO.Directory.EnumerateFiles(Directory, BackupName + ".*.tmp*"))
         {
             if (path.EndsWith(PendingSuffix, StringComparison.Ordinal) || path.EndsWith(PendingSuffix + RollbackJournalSuffix, StringComparison.Ordinal))

@@ -24,9 +24,6 @@ public sealed class Canvas : Component
     /// </summary>
     public bool Navigation { get; set; } = true;
 
-    /// <summary>True for a canvas the player's UI scale enlarges or shrinks (the race screen); menus always fit the window.</summary>
-    public bool FollowsUiScale { get; set; }
-
     /// <summary>The canvas's size in reference pixels for the current window (at least the reference size).</summary>
     public Vector2 Size { get; internal set; } = ReferenceSize;
 

@@ -15,6 +15,9 @@ public sealed class RectTransform : Component
 
     public Vector2 Pivot { get; set; } = new(0.5f, 0.5f);
 
+    /// <summary>True where the player's UI scale (<see cref="UiSystem.UiScale"/>) sizes what this object holds: the race's heads-up display.</summary>
+    public bool FollowsUiScale { get; set; }
+
     /// <summary>Offset of the pivot from the anchor point (or anchor rectangle's matching point).</summary>
     public Vector2 AnchoredPosition { get; set; }
 

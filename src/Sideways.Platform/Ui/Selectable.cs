@@ -7,6 +7,9 @@ public abstract class Selectable : Component
 {
     public bool Interactable { get; set; } = true;
 
+    /// <summary>False for touch controls a pad must not reach: the focus skips them, the pointer still presses them.</summary>
+    public bool Navigable { get; set; } = true;
+
     /// <summary>The graphic tinted on hover and press; usually the image on the same object.</summary>
     public Graphic? TargetGraphic { get; set; }
 

@@ -1,9 +1,12 @@
+using Sideways.Platform.Objects;
+
 namespace Sideways.Platform.Ui;
 
 /// <summary>
 /// A list of handlers a widget calls, bound in the scene. Handlers are method groups on components, so a
 /// copy made from a template calls the copies' methods.
 /// </summary>
+[ClonedRecord]
 public sealed class UiEvent
 {
     private readonly List<Action> _handlers = [];
@@ -27,6 +30,7 @@ public sealed class UiEvent
 }
 
 /// <summary>A handler list that passes the widget's new value.</summary>
+[ClonedRecord]
 public sealed class UiEvent<T>
 {
     private readonly List<Action<T>> _handlers = [];

@@ -16,11 +16,30 @@ public sealed partial class UiSystem
     /// <summary>The widget keyboard or gamepad navigation has reached, or null (pointer presses clear it).</summary>
     public Selectable? Focused => _focused;
 
+    /// <summary>The laid-out node of the focused widget, for drawing its focus outline; false without focus.</summary>
+    public bool TryGetFocusedNode(out UiNode node)
+    {
+        if (_focused is { } f && f.NodeIndex < _nodes.Count && _nodes[f.NodeIndex].Selectable == f)
+        {
+            node = _nodes[f.NodeIndex];
+            return true;
+        }
+        node = default;
+        return false;
+    }
+
     /// <summary>Moves focus to <paramref name="s"/> (null clears it); only interactable widgets of a navigable canvas keep it.</summary>
     public void Focus(Selectable? s) => _focused = s;
 
+    /// <summary>While true keys and pad buttons neither move focus, press nor go back: a control waiting to be bound takes them.</summary>
+    public bool NavigationSuspended { get; set; }
+
     private void UpdateNavigation()
     {
+        if (NavigationSuspended)
+        {
+            return;
+        }
         var input = _engine.Input;
         if (_focused is not null && !CanFocus(_focused))
         {
@@ -207,7 +226,7 @@ public sealed partial class UiSystem
     }
 
     private bool CanFocus(Selectable s) =>
-        IsLaidOut(s) && s.Interactable && _canvases[_nodes[s.NodeIndex].CanvasIndex].Navigation
+        IsLaidOut(s) && s.Interactable && s.Navigable && _canvases[_nodes[s.NodeIndex].CanvasIndex].Navigation
         && (!_nodes[s.NodeIndex].Clipped || _nodes[s.NodeIndex].Clip.Contains(_nodes[s.NodeIndex].Rect.Center));
 
     private void ClearFocus()

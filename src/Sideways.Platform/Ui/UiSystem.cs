@@ -36,7 +36,7 @@ public sealed partial class UiSystem
     public const float MinUiScale = 0.75f;
     public const float MaxUiScale = 1.5f;
 
-    /// <summary>How much larger than laid out the canvases that follow it (<see cref="Canvas.FollowsUiScale"/>) are drawn, 0.75..1.5.</summary>
+    /// <summary>How much larger than laid out the contents of <see cref="RectTransform.FollowsUiScale"/> objects are drawn, 0.75..1.5.</summary>
     public float UiScale { get; set => field = float.IsFinite(value) ? Math.Clamp(value, MinUiScale, MaxUiScale) : 1f; } = 1f;
 
     /// <summary>Canvas size in reference pixels for the current window.</summary>
@@ -99,9 +99,7 @@ public sealed partial class UiSystem
             var canvas = _canvases[i];
             canvas.Size = CanvasSize;
             canvas.ScaleFactor = ScaleFactor;
-            // A scaled canvas keeps its anchors in the window's corners; only sizes and offsets grow.
-            var scale = canvas.FollowsUiScale ? new Vector2(UiScale) : Vector2.One;
-            Visit(canvas.Transform, full, scale, 1f, full, false, null, null, i, isRoot: true);
+            Visit(canvas.Transform, full, Vector2.One, 1f, full, false, null, null, i, isRoot: true);
         }
         ApplyTints();
     }
@@ -190,6 +188,11 @@ public sealed partial class UiSystem
             rect = rect.ScaledAbout(rt?.Pivot ?? new Vector2(0.5f), own2);
         }
         var scale = parentScale * own2;
+        if (rt is { FollowsUiScale: true })
+        {
+            // The object keeps its place; what it holds grows from the anchors, so corner widgets stay in their corners.
+            scale *= UiScale;
+        }
 
         if (own is not null)
         {

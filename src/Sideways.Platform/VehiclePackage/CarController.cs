@@ -10,7 +10,7 @@ namespace Sideways.Platform.VehiclePackage;
 /// (rear right wheel's sideways slip above <see cref="DriftSlip"/>, every physics step) and raises
 /// <see cref="ContactStarted"/> at the start of each contact of its car.
 /// </summary>
-public sealed partial class CarController : Behaviour
+public sealed class CarController : Behaviour
 {
     /// <summary>Sideways slip magnitude above which the car counts as drifting.</summary>
     public const float DriftSlip = 0.25f;

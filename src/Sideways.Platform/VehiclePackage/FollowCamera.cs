@@ -8,7 +8,7 @@ namespace Sideways.Platform.VehiclePackage;
 /// The vehicle package's follow camera: a smoothed chase of <see cref="PlayerCar"/>, moved after every
 /// behaviour's frame. It moves its own object only; whether a camera on it draws is the scene's choice.
 /// </summary>
-public sealed partial class FollowCamera : Behaviour
+public sealed class FollowCamera : Behaviour
 {
     /// <summary>The running scene's follow camera (the newest); null when it has none.</summary>
     public static FollowCamera? Instance => SingleInstances.Current<FollowCamera>();

@@ -143,6 +143,11 @@ internal sealed class GameSession : IDisposable
     {
         Frames++;
         _allocations.FrameDone(Frames);
+        if (Frames == 1)
+        {
+            // The start-up benchmark times the game's launch up to this line.
+            Log.Info("first frame drawn");
+        }
     }
 
     /// <summary>The WAV file receiving the mix, when --audio-out asked for one.</summary>

@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Text.Json;
 using Sideways.Game.Race;
+using Sideways.Game.Vehicle;
 using Sideways.Platform;
 using Sideways.Platform.Objects;
 using Sideways.Platform.Physics;
@@ -14,6 +15,17 @@ namespace Sideways.App;
 /// </summary>
 internal sealed class RaceRecorder : Behaviour, IReportSection
 {
+    /// <summary>Body slip angle past which the car counts as drifting, degrees.</summary>
+    private const float DriftSlipDegrees = 15f;
+
+    /// <summary>Below this ground speed (m/s) the slip angle is not read: it means nothing standing still.</summary>
+    private const float SlipMinSpeed = 3f;
+
+    /// <summary>Below this ground speed (m/s) for <see cref="StuckSeconds"/> with the throttle on, the car is stuck.</summary>
+    private const float StuckSpeed = 2f;
+
+    private const float StuckSeconds = 2f;
+
     private Snapshot _current;
     private Snapshot _finished;
     private bool _haveFinished;
@@ -32,7 +44,7 @@ internal sealed class RaceRecorder : Behaviour, IReportSection
             _current = default;
         }
         var wasFinished = _current.GameFinished;
-        Sample(race, ref _current);
+        Sample(race, Time.DeltaTime, ref _current);
         if (_current.GameFinished && !wasFinished)
         {
             _finished = _current;
@@ -45,7 +57,7 @@ internal sealed class RaceRecorder : Behaviour, IReportSection
         }
     }
 
-    private static void Sample(GameUI race, ref Snapshot s)
+    private static void Sample(GameUI race, float dt, ref Snapshot s)
     {
         s.GameStarted = race.gameStarted;
         s.GameFinished = race.gameFinished;
@@ -70,10 +82,15 @@ internal sealed class RaceRecorder : Behaviour, IReportSection
         {
             s.PlayerBestTime = car.AIVehicle.playerBestTime;
         }
-        s.MaxSpeed = MathF.Max(s.MaxSpeed, car.speed);
         s.CarPosition = car.Transform.Position;
         s.CarRotation = car.Transform.Rotation;
-        if (car.wheels is { Length: 4 } wheels && race.gameStarted && !race.gameFinished)
+        if (!race.gameStarted || race.gameFinished)
+        {
+            return;
+        }
+        s.MaxSpeed = MathF.Max(s.MaxSpeed, car.speed);
+        SampleSlide(car, dt, ref s);
+        if (car.wheels is { Length: 4 } wheels)
         {
             for (var i = 2; i < 4; i++)
             {
@@ -82,6 +99,47 @@ internal sealed class RaceRecorder : Behaviour, IReportSection
                     s.MaxRearSlip = MathF.Max(s.MaxRearSlip, MathF.Abs(hit.SidewaysSlip));
                 }
             }
+        }
+    }
+
+    /// <summary>Race time, time and longest run with the body sliding past <see cref="DriftSlipDegrees"/>, and stuck spells.</summary>
+    private static void SampleSlide(VehicleControl car, float dt, ref Snapshot s)
+    {
+        var body = car.myRigidbody;
+        var v = body.Velocity;
+        v.Y = 0f;
+        var groundSpeed = v.Length();
+        s.RaceSeconds += dt;
+        var slip = 0f;
+        if (groundSpeed > SlipMinSpeed)
+        {
+            var t = car.Transform;
+            slip = MathF.Abs(MathF.Atan2(Vector3.Dot(v, t.Right), Vector3.Dot(v, t.Forward))) * Mathf.Rad2Deg;
+        }
+        s.MaxSlipAngle = MathF.Max(s.MaxSlipAngle, slip);
+        if (slip > DriftSlipDegrees)
+        {
+            s.DriftSeconds += dt;
+            s.DriftRun += dt;
+            s.LongestDrift = MathF.Max(s.LongestDrift, s.DriftRun);
+        }
+        else
+        {
+            s.DriftRun = 0f;
+        }
+        if (groundSpeed < StuckSpeed && car.accel > 0f)
+        {
+            s.StuckFor += dt;
+            if (s.StuckFor >= StuckSeconds && !s.Stuck)
+            {
+                s.Stuck = true;
+                s.StuckCount++;
+            }
+        }
+        else
+        {
+            s.StuckFor = 0f;
+            s.Stuck = false;
         }
     }
 
@@ -99,6 +157,10 @@ internal sealed class RaceRecorder : Behaviour, IReportSection
         json.WriteNumber("playerBestTime", s.PlayerBestTime);
         json.WriteNumber("maxSpeed", s.MaxSpeed);
         json.WriteNumber("maxRearSlip", s.MaxRearSlip);
+        json.WriteNumber("driftShare", s.RaceSeconds > 0f ? s.DriftSeconds / s.RaceSeconds : 0f);
+        json.WriteNumber("longestDriftSeconds", s.LongestDrift);
+        json.WriteNumber("maxSlipAngleDegrees", s.MaxSlipAngle);
+        json.WriteNumber("stuckCount", s.StuckCount);
         // The car's pose at the last sampled frame: a replay that drifts by a bit shows here first.
         json.WriteStartArray("carPose");
         foreach (var v in (ReadOnlySpan<float>)[s.CarPosition.X, s.CarPosition.Y, s.CarPosition.Z, s.CarRotation.X, s.CarRotation.Y, s.CarRotation.Z, s.CarRotation.W])
@@ -123,5 +185,13 @@ internal sealed class RaceRecorder : Behaviour, IReportSection
         public float MaxRearSlip;
         public Vector3 CarPosition;
         public Quaternion CarRotation;
+        public float RaceSeconds;
+        public float DriftSeconds;
+        public float DriftRun;
+        public float LongestDrift;
+        public float MaxSlipAngle;
+        public float StuckFor;
+        public bool Stuck;
+        public int StuckCount;
     }
 }

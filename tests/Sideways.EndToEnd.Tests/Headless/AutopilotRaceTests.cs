@@ -35,4 +35,28 @@ public sealed class AutopilotRaceTests
         Assert.Equal(0, root.GetProperty("exceptions").GetInt32());
         Assert.Equal(0, root.GetProperty("errors").GetInt32());
     }
+
+    /// <summary>
+    /// A lap is a pure function of its seed and inputs: two headless autopilot laps give the same race figures
+    /// to the last bit (the physics changes made for speed are held to this).
+    /// </summary>
+    [Fact]
+    public void TwoLapsWithTheSameSeed_GiveIdenticalRaceFigures()
+    {
+        using var temp = new TempFolder();
+        string Lap(string name)
+        {
+            var report = temp[name + ".json"];
+            var exit = GameProcess.Run(TimeSpan.FromMinutes(4), null,
+                "--headless", "--autopilot", "--scene", "1", "--seed", "7", "--frames", "15000",
+                "--data-dir", temp[name], "--report", report);
+            Assert.True(exit.Code == 0, $"exit {exit.Code}: {exit.Error}");
+            using var json = JsonDocument.Parse(File.ReadAllText(report));
+            var root = json.RootElement;
+            Assert.True(root.GetProperty("race").GetProperty("gameFinished").GetBoolean(), "the lap was not finished");
+            return root.GetProperty("race").GetRawText() + " steps " + root.GetProperty("physicsSteps").GetRawText();
+        }
+
+        Assert.Equal(Lap("first"), Lap("second"));
+    }
 }

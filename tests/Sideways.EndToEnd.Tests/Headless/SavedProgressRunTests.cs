@@ -118,6 +118,26 @@ public sealed class SavedProgressRunTests
         Assert.Equal(0, JsonDocument.Parse(File.ReadAllText(temp["freed.json"])).RootElement.GetProperty("errors").GetInt32());
     }
 
+    [SmallDiskFact]
+    public void AReadOnlyDataFolder_ShowsTheSavedProgress_SaysOnceThatSavingIsOff_AndExitsZero()
+    {
+        using var temp = new TempFolder();
+        using var disk = new SmallDisk(kilobytes: 1024);
+        var data = Path.Combine(disk.Path, "data");
+        var race = GameProcess.Run(s_timeout, null, Race(data, temp["race.json"]));
+        Assert.True(race.Code == 0, $"exit {race.Code}: {race.Error}");
+        var saved = StoredBalance(temp["race.json"]);
+        Assert.True(saved > 500, "the race paid nothing");
+
+        disk.MakeReadOnly();
+        var readOnly = GameProcess.Run(s_timeout, null, "--headless", "--frames", "30", "--data-dir", data, "--report", temp["read-only.json"]);
+
+        Assert.True(readOnly.Code == 0, $"exit {readOnly.Code}: {readOnly.Error}");
+        Assert.Equal(saved, StoredBalance(temp["read-only.json"]));
+        Assert.Single(readOnly.ErrorLines, l => l.StartsWith("[error] Saved settings in ", StringComparison.Ordinal) && l.Contains("saving is off", StringComparison.Ordinal));
+        Assert.DoesNotContain(readOnly.ErrorLines, l => l.Contains("   at ", StringComparison.Ordinal));
+    }
+
     private static int StoredBalance(string report)
     {
         using var json = JsonDocument.Parse(File.ReadAllText(report));

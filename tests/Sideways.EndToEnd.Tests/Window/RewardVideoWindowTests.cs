@@ -79,7 +79,7 @@ public sealed class RewardVideoWindowTests(XvfbDisplay display)
         Assert.True(orange > 200, $"only {orange} orange samples (the countdown)");
     }
 
-    private static void UseDisplay(string? value)
+    internal static void UseDisplay(string? value)
     {
         Environment.SetEnvironmentVariable("DISPLAY", value);
         Assert.Equal(0, value is null ? UnsetEnvironment("DISPLAY") : SetEnvironment("DISPLAY", value, 1));

@@ -113,7 +113,7 @@ public sealed class FirstRunTests
         f.Store.WriteFloat("BestTime1", 4200f);
         f.Reload();
         Assert.Equal(3, f.Menu.currentVehicleNumber);
-        var rim = CarMaterials.For(1).Rim;
+        var rim = CarMaterials.For(f.Engine, 1).Rim;
 
         f.Menu.EraseSave();
         Assert.Equal(new Color(0.7f, 0.7f, 0.7f, 1f), rim.Color);
@@ -157,7 +157,7 @@ public sealed class FirstRunTests
     {
         using var f = MenuFixture.Start(store => store.WriteString("VehicleWheelsColor0", "not a colour!"));
 
-        Assert.Equal(MainMenu.DefaultRim, CarMaterials.For(0).Rim.GetColor("_DiffuseColor"));
+        Assert.Equal(MainMenu.DefaultRim, CarMaterials.For(f.Engine, 0).Rim.GetColor("_DiffuseColor"));
         Assert.Contains(f.Sink.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("VehicleWheelsColor0", StringComparison.Ordinal));
     }
 

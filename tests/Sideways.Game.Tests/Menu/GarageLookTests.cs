@@ -41,7 +41,7 @@ public sealed class GarageLookTests
 
         var colour = ((Image)red.TargetGraphic!).Color;
         var expected = new Color(colour.R, colour.G, colour.B, 0.2f);
-        Assert.Equal(expected, CarMaterials.For(1).Smoke.GetColor("_TintColor"));
+        Assert.Equal(expected, CarMaterials.For(f.Engine, 1).Smoke.GetColor("_TintColor"));
         Assert.Equal(expected, f.Store.LoadColor("VehicleSmokeColor1"));
         Assert.False(f.Store.Contains("VehicleWheelsColor1"));
         Assert.True(smoke.Transform.Find("Worn3")!.GameObject.ActiveSelf);

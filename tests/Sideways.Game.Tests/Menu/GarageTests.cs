@@ -111,8 +111,8 @@ public sealed class GarageTests
             Assert.Equal(new Color(1f, 1f, 1f, 1f), car.ringMat.Color);
             Assert.Equal(new Color(0.8f, 0.8f, 0.8f, 0.2f), car.smokeMat.GetColor("_TintColor"));
             // The race cars draw with these very materials.
-            Assert.Same(CarMaterials.For(n).Rim, car.ringMat);
-            Assert.Same(CarMaterials.For(n).Smoke, car.smokeMat);
+            Assert.Same(CarMaterials.For(f.Engine, n).Rim, car.ringMat);
+            Assert.Same(CarMaterials.For(f.Engine, n).Smoke, car.smokeMat);
         }
     }
 
@@ -140,11 +140,11 @@ public sealed class GarageTests
         Assert.Equal(0.2f, smoke.A);
         Assert.InRange(MathF.Max(smoke.R, MathF.Max(smoke.G, smoke.B)), 0f, 1.1f);
 
-        CarMaterials.For(2).Rim.Color = Color.Black;
+        CarMaterials.For(f.Engine, 2).Rim.Color = Color.Black;
         f.Reload();
-        Assert.Equal(rim, CarMaterials.For(2).Rim.Color);
-        Assert.Equal(rim, CarMaterials.For(2).Rim.GetColor("_DiffuseColor"));
-        Assert.Equal(smoke, CarMaterials.For(2).Smoke.GetColor("_TintColor"));
+        Assert.Equal(rim, CarMaterials.For(f.Engine, 2).Rim.Color);
+        Assert.Equal(rim, CarMaterials.For(f.Engine, 2).Rim.GetColor("_DiffuseColor"));
+        Assert.Equal(smoke, CarMaterials.For(f.Engine, 2).Smoke.GetColor("_TintColor"));
     }
 
     [Fact]
@@ -164,7 +164,7 @@ public sealed class GarageTests
 
         var blue = ((Image)swatch.TargetGraphic!).Color;
         Assert.Equal(blue, f.Menu.mainColor);
-        Assert.Equal(blue, CarMaterials.For(2).Rim.Color);
+        Assert.Equal(blue, CarMaterials.For(f.Engine, 2).Rim.Color);
         Assert.Equal(blue, f.Store.LoadColor("VehicleWheelsColor2"));
         Assert.False(f.Store.Contains("VehicleSmokeColor2"));
 

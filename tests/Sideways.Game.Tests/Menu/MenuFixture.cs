@@ -17,17 +17,28 @@ internal sealed class MenuFixture : IDisposable
 {
     public const int TrackScenes = 5;
 
-    private readonly string _dataDirectory;
+    // Each car's rim and smoke materials are one per process (the showroom and the race draw with the same ones),
+    // and every menu start paints the stored colours onto them: menus on parallel test threads take turns.
+    private static readonly SemaphoreSlim s_sharedCarMaterials = new(1, 1);
 
-    private MenuFixture(DeploymentSettings? deployment)
+    private readonly string _dataDirectory;
+    private bool _disposed;
+
+    private MenuFixture(DeploymentSettings? deployment, bool unwritable)
     {
         _dataDirectory = Path.Combine(Path.GetTempPath(), "sideways-menu-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(_dataDirectory);
+        // A store whose folder would have to sit under a file can never save: it starts read-only.
+        var storeDirectory = unwritable ? Path.Combine(_dataDirectory, "file", "data") : _dataDirectory;
+        if (unwritable)
+        {
+            File.WriteAllText(Path.Combine(_dataDirectory, "file"), "");
+        }
         Sink = new CapturingLogSink();
         var log = new Log();
         log.AddSink(Sink);
         Device = new RecordingDevice(log);
-        Engine = new Engine(new EngineOptions { Log = log, Store = PreferenceStore.Open(_dataDirectory, log), Device = Device, Deployment = deployment });
+        Engine = new Engine(new EngineOptions { Log = log, Store = PreferenceStore.Open(storeDirectory, log), Device = Device, Deployment = deployment });
         Host = new HeadlessHost(Engine);
         Engine.Scenes.BackgroundLoads = false;
         Engine.Scenes.Add("Menu", MenuScene.Build);
@@ -48,20 +59,44 @@ internal sealed class MenuFixture : IDisposable
 
     public PreferenceStore Store => Engine.Store;
 
+    /// <summary>Where the store keeps its files (and its backup).</summary>
+    public string DataDirectory => _dataDirectory;
+
     public MainMenu Menu => MainMenu.instance!;
 
     public MainMenu.MenuGUI Gui => Menu.menuGUI;
 
     public MainMenu.MenuPanels Panels => Menu.menuPanels;
 
-    /// <summary>The menu loaded on a store seeded by <paramref name="seed"/>, after its first frame.</summary>
-    public static MenuFixture Start(Action<PreferenceStore>? seed = null, IInputSource? input = null, DeploymentSettings? deployment = null)
+    /// <summary>
+    /// The menu loaded on a store seeded by <paramref name="seed"/>, after its first frame; with
+    /// <paramref name="unwritable"/>, on a store that cannot save (the seed then lives in memory only).
+    /// </summary>
+    public static MenuFixture Start(Action<PreferenceStore>? seed = null, IInputSource? input = null, DeploymentSettings? deployment = null, bool unwritable = false)
     {
-        var fixture = new MenuFixture(deployment);
-        seed?.Invoke(fixture.Store);
-        fixture.Engine.InputSource = input;
-        fixture.Engine.Scenes.LoadScene(0);
-        fixture.Host.Step();
+        s_sharedCarMaterials.Wait();
+        MenuFixture fixture;
+        try
+        {
+            fixture = new MenuFixture(deployment, unwritable);
+        }
+        catch
+        {
+            s_sharedCarMaterials.Release();
+            throw;
+        }
+        try
+        {
+            seed?.Invoke(fixture.Store);
+            fixture.Engine.InputSource = input;
+            fixture.Engine.Scenes.LoadScene(0);
+            fixture.Host.Step();
+        }
+        catch
+        {
+            fixture.Dispose();
+            throw;
+        }
         return fixture;
     }
 
@@ -74,13 +109,25 @@ internal sealed class MenuFixture : IDisposable
 
     public void Dispose()
     {
-        Engine.Dispose();
+        if (_disposed)
+        {
+            return;
+        }
+        _disposed = true;
         try
         {
-            Directory.Delete(_dataDirectory, recursive: true);
+            Engine.Dispose();
+            try
+            {
+                Directory.Delete(_dataDirectory, recursive: true);
+            }
+            catch (IOException)
+            {
+            }
         }
-        catch (IOException)
+        finally
         {
+            s_sharedCarMaterials.Release();
         }
     }
 

@@ -1,5 +1,7 @@
 using Sideways.Content.Cars;
 using Sideways.Content.Tracks;
+using Sideways.Platform.Services;
+using Sideways.Platform.Storage;
 
 namespace Sideways.Game.Tests.Menu;
 
@@ -50,6 +52,27 @@ public sealed class ShopTests
             Assert.Equal(1, f.Store.ReadInt(key));
             Assert.Equal(left, f.Store.ReadInt("GameScore"));
             Assert.Equal(left.ToString(System.Globalization.CultureInfo.InvariantCulture), f.Gui.GameScore.Text);
+            // The purchase refreshed the backup: restoring it would not undo what was bought.
+            var backup = Backup(f);
+            Assert.Equal(1, backup[key].Int);
+            Assert.Equal(left, backup["GameScore"].Int);
+        }
+    }
+
+    /// <summary>The values of the fixture's backup, read from a copy of it.</summary>
+    private static Dictionary<string, PreferenceValue> Backup(MenuFixture f)
+    {
+        var copy = Path.Combine(Path.GetTempPath(), "sideways-backup-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(copy);
+        try
+        {
+            File.Copy(Path.Combine(f.DataDirectory, "preferences.backup.db"), Path.Combine(copy, "preferences.db"));
+            using var store = PreferenceStore.Open(copy, new Log());
+            return store.Snapshot().ToDictionary();
+        }
+        finally
+        {
+            Directory.Delete(copy, recursive: true);
         }
     }
 

@@ -29,7 +29,7 @@ public sealed class AllocationTests(ITestOutputHelper output)
     }
 
     [Fact]
-    public void ADriftingFrame_AllocatesOnlyTheChangedLabelText()
+    public void ADriftingFrame_AllocatesNothing_ThoughItsLabelsChangeEveryFrame()
     {
         using var race = RaceFixture.Start();
         race.Car.Enabled = false;
@@ -40,13 +40,12 @@ public sealed class AllocationTests(ITestOutputHelper output)
 
         // A long slide: the drift label changes every frame, the multiplier twice.
         var bytes = BytesOver(race, frames, i => race.Ui.driftAmount = 161 + i);
-        var perFrame = bytes / (double)frames;
-        output.WriteLine($"{perFrame:F1} bytes per frame while drifting");
-        Assert.InRange(perFrame, 1, 64);
+        output.WriteLine($"{bytes / (double)frames:F1} bytes per frame while drifting");
+        Assert.Equal(0, bytes);
     }
 
     [Fact]
-    public void ACarSlidingForReal_AllocatesOnlyTheChangedLabelTexts()
+    public void ACarSlidingForReal_AllocatesNothing()
     {
         // Both scorers at work: the drift counter sees the car slide, the race controller gets its slide count.
         using var race = RaceFixture.Start();
@@ -63,8 +62,7 @@ public sealed class AllocationTests(ITestOutputHelper output)
                 SlidingCar.Slide(race, 1);
             }
         });
-        var perFrame = bytes / (double)frames;
-        output.WriteLine($"{perFrame:F1} bytes per frame while sliding");
-        Assert.InRange(perFrame, 1, 128);
+        output.WriteLine($"{bytes / (double)frames:F1} bytes per frame while sliding");
+        Assert.Equal(0, bytes);
     }
 }

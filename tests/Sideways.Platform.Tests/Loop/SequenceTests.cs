@@ -40,6 +40,29 @@ public sealed class SequenceTests
         }
     }
 
+    /// <summary>Starts one sequence of next-frame waits from the named callback, the first time it runs.</summary>
+    private sealed class CallbackStarter : Behaviour
+    {
+        public string StartIn = "";
+        public Stepper Stepper = null!;
+        private bool _started;
+
+        protected internal override void OnBegin() => StartFrom("begin");
+
+        protected internal override void OnPhysicsStep() => StartFrom("physics");
+
+        protected internal override void OnFrame() => StartFrom("frame");
+
+        private void StartFrom(string callback)
+        {
+            if (callback == StartIn && !_started)
+            {
+                _started = true;
+                Stepper.StartSequence(Stepper.Waits(Wait.NextFrame, Wait.NextFrame));
+            }
+        }
+    }
+
     private static (Engine Engine, HeadlessHost Host, Stepper Stepper) Start()
     {
         var engine = new Engine();
@@ -189,6 +212,25 @@ public sealed class SequenceTests
         Assert.False(healthy.IsRunning);
         Assert.Equal(1 + 3, s.Steps.Count);
         Assert.Equal(1, engine.Log.ExceptionCount);
+    }
+
+    [Theory]
+    [InlineData("begin")]
+    [InlineData("physics")]
+    [InlineData("frame")]
+    public void SequenceStartedEarlierInAFrame_NeverResumesInTheFrameItYielded(string startIn)
+    {
+        var (engine, host, s) = Start();
+        using var _engine = engine;
+        var starter = new GameObject("starter").AddComponent<CallbackStarter>();
+        starter.StartIn = startIn;
+        starter.Stepper = s;
+
+        host.Run(6);
+
+        Assert.Equal(3, s.Steps.Count);
+        var first = s.Steps[0].Frame;
+        Assert.Equal([first, first + 1, first + 2], s.Steps.ConvertAll(step => step.Frame));
     }
 
     [Fact]

@@ -9,6 +9,7 @@ namespace Sideways.Platform.Tests.Objects;
 public sealed class InstantiateTests
 {
     /// <summary>A plain record of authored values, as behaviours group them.</summary>
+    [ClonedRecord]
     public sealed class Settings
     {
         public float Power = 1f;
@@ -154,33 +155,45 @@ public sealed class InstantiateTests
         Assert.Equal([7, 99], original.RunTimeCache);
     }
 
-    public sealed class Lookup : Behaviour
+    public sealed class Gearbox : Behaviour
     {
-        public Dictionary<string, int> Gears = [];
-        public HashSet<string> Tags = [];
-        public Dictionary<string, Transform> Points = [];
+        public Dictionary<string, int> Gears = new() { ["first"] = 1 };
     }
 
-    [Fact]
-    public void Copy_OfDictionariesAndSets_WorksAsACollectionOfItsOwn()
+    public sealed class TagSet : Behaviour
+    {
+        public List<HashSet<string>> Tags = [["drift"]];
+    }
+
+    /// <summary>A plain record nobody marked as one.</summary>
+    public sealed class Unmarked
+    {
+        public float Power = 1f;
+    }
+
+    public sealed class Tuning : Behaviour
+    {
+        public Unmarked Values = new();
+    }
+
+    [Theory]
+    [InlineData(typeof(Gearbox), "Gearbox.Gears", "Dictionary")]
+    [InlineData(typeof(TagSet), "TagSet.Tags", "HashSet")]
+    [InlineData(typeof(Tuning), "Tuning.Values", "Unmarked")]
+    public void Copy_OfAMutableTypeTheClonerDoesNotKnow_IsRefused_NamingTheFieldAndTheType(Type component, string field, string type)
     {
         using var engine = new Engine();
         var template = GameObject.CreateTemplate("t");
-        var child = GameObject.CreateTemplate("c", template.Transform);
-        var lookup = template.AddComponent<Lookup>();
-        lookup.Gears["first"] = 1;
-        lookup.Gears["second"] = 2;
-        lookup.Tags.Add("drift");
-        lookup.Points["wheel"] = child.Transform;
+        GameObject.CreateTemplate("child", template.Transform);
+        template.AddComponent(component);
+        var objects = engine.Scenes.ActiveScene.Objects.Count;
 
-        var copy = GameObject.Instantiate(template, Vector3.Zero, Quaternion.Identity).GetComponent<Lookup>()!;
-        copy.Gears["third"] = 3;
+        var refused = Assert.Throws<NotSupportedException>(() => GameObject.Instantiate(template, Vector3.Zero, Quaternion.Identity));
 
-        Assert.Equal(2, copy.Gears["second"]);
-        Assert.Equal(3, copy.Gears.Count);
-        Assert.Equal(2, lookup.Gears.Count);
-        Assert.Contains("drift", copy.Tags);
-        Assert.Same(copy.Transform.GetChild(0), copy.Points["wheel"]);
+        Assert.Contains(field, refused.Message, StringComparison.Ordinal);
+        Assert.Contains(type, refused.Message, StringComparison.Ordinal);
+        Assert.Contains("[NonCloned]", refused.Message, StringComparison.Ordinal);
+        Assert.Equal(objects, engine.Scenes.ActiveScene.Objects.Count);
     }
 
     [Fact]

@@ -49,6 +49,49 @@ public sealed class RaycastTests
         return Engine.Current!.Scenes.ActiveScene.Physics;
     }
 
+    public static TheoryData<string, bool, float, Vector3, Vector3, Vector3, float, Vector3> PlacedBoxes()
+    {
+        var cos = MathF.Cos(MathF.PI / 6f);
+        var sin = MathF.Sin(MathF.PI / 6f);
+        var data = new TheoryData<string, bool, float, Vector3, Vector3, Vector3, float, Vector3>();
+        foreach (var onBody in new[] { false, true })
+        {
+            // name, on a body (else static), yaw (degrees), centre offset, ray origin, direction, expected distance, expected normal
+            data.Add("plain box, top face", onBody, 0f, Vector3.Zero, new Vector3(0.7f, 5f, 0.3f), -Vector3.UnitY, 4.5f, Vector3.UnitY);
+            data.Add("offset box, top face", onBody, 0f, new Vector3(2f, 0f, 0f), new Vector3(2.9f, 5f, 0.3f), -Vector3.UnitY, 4.5f, Vector3.UnitY);
+            data.Add("turned box, side face", onBody, 30f, Vector3.Zero, new Vector3(-10f, 0.2f, 0f), Vector3.UnitX, 10f - 1f / cos, new Vector3(-cos, 0f, sin));
+            data.Add("turned, offset box, side face", onBody, 30f, new Vector3(0f, 0f, 2f), new Vector3(-10f, 0.2f, 2f * cos), Vector3.UnitX, 10f + 2f * sin - 1f / cos, new Vector3(-cos, 0f, sin));
+        }
+        return data;
+    }
+
+    /// <summary>
+    /// A box's hit, wherever it is placed: alone, or turned and offset on a body (the shape's own exact test,
+    /// run in the box's frame).
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(PlacedBoxes))]
+    public void Raycast_OnAPlacedBox_HitsTheFaceItFaces(string name, bool onBody, float yaw, Vector3 center, Vector3 origin, Vector3 direction, float distance, Vector3 normal)
+    {
+        using var engine = new Engine();
+        var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * MathF.PI / 180f);
+        var box = StaticBox(Vector3.Zero, new Vector3(2f, 1f, 4f), "Placed");
+        if (onBody)
+        {
+            // Turned under a body that is not: the turn and the offset live in the shape's placement.
+            var body = new GameObject("Body");
+            body.AddComponent<RigidBody>().IsKinematic = true;
+            box.Transform.SetParent(body.Transform);
+        }
+        box.Transform.Rotation = turn;
+        box.Center = center;
+        var world = engine.Scenes.ActiveScene.Physics;
+        Assert.True(world.Raycast(origin, direction, out var hit, 100f), name);
+        Assert.Equal("Placed", hit.Collider.GameObject.Name);
+        Assert.Equal(distance, hit.Distance, 4);
+        Assert.True(Vector3.Distance(normal, hit.Normal) < 1e-4f, $"{name}: normal {hit.Normal}, expected {normal}");
+    }
+
     [Fact]
     public void Raycast_CanIgnoreTheCastersOwnBody_AndAllocatesNothing()
     {

@@ -8,7 +8,8 @@ namespace Sideways.Platform.Tests.Physics;
 /// A 1200 kg car on four wheel colliders with the game's car tuning (springs 25000, dampers 1500, radius 0.4,
 /// wheel mass 1000, travel 0.2, centre of mass 0.8 m below the wheel mounts), and a driver that does what
 /// the game's drive model does to the wheels each step: friction curves and stiffness, yaw assist, a speed
-/// limit and speed-dependent steering lock.
+/// limit and speed-dependent steering lock. It stands in for the game's VehicleControl because the engine's tests
+/// cannot reference the game (the game depends on the engine); the game's tests drive the real one (Vehicle/CarRig).
 /// </summary>
 internal static class TestCar
 {

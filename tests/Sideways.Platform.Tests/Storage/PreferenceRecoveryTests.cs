@@ -204,7 +204,7 @@ public sealed class PreferenceRecoveryTests
         TwoRuns(dir);
         if (trouble == "temp files of killed runs")
         {
-            foreach (var name in new[] { "preferences.backup.db.tmp", "preferences.backup.db.tmp-journal", "preferences.backup.db.4242.tmp", "preferences.backup.db.4242.tmp-journal" })
+            foreach (var name in new[] { "preferences.backup.db.tmp", "preferences.backup.db.tmp-journal", "preferences.backup.db.4242.tmp", "preferences.backup.db.4242.tmp-journal", "preferences.probe" })
             {
                 File.WriteAllBytes(dir.File(name), new byte[4096]);
             }

@@ -1,6 +1,9 @@
+using Sideways.Platform.Objects;
+
 namespace Sideways.Platform.Tests.Support;
 
 /// <summary>The callbacks of a test's probes in the order the engine made them, as "name.callback".</summary>
+[ClonedRecord]
 internal sealed class Journal
 {
     public List<string> Entries { get; } = [];

@@ -1,0 +1,66 @@
+using System.Diagnostics;
+
+namespace Sideways.Bench;
+
+/// <summary>
+/// Starts a program of this build in a process of its own, so what it measures starts as a player's run does:
+/// nothing compiled, nothing cached. The child inherits the environment (DOTNET_* compilation switches included).
+/// </summary>
+internal static class FreshProcess
+{
+    /// <summary>The benchmark program itself with <paramref name="args"/>; its standard output, or an exception when it fails.</summary>
+    public static string RunBench(params string[] args)
+    {
+        var host = Environment.ProcessPath ?? throw new InvalidOperationException("no path to the running benchmark");
+        // Started as "dotnet Sideways.Bench.dll": the child goes through the same host.
+        var throughDotnet = Path.GetFileNameWithoutExtension(host).Equals("dotnet", StringComparison.OrdinalIgnoreCase);
+        using var start = Start(host, throughDotnet ? [typeof(FreshProcess).Assembly.Location, .. args] : args, readErrors: false);
+        var output = start.StandardOutput.ReadToEnd();
+        start.WaitForExit();
+        if (start.ExitCode != 0)
+        {
+            throw new InvalidOperationException($"the benchmark's child run ({string.Join(' ', args)}) exited with {start.ExitCode}");
+        }
+        return output;
+    }
+
+    /// <summary>
+    /// Milliseconds from starting the game (the executable built beside the benchmark) with <paramref name="args"/>
+    /// until it logs the end of its first frame; null when it exits without one (no display, a failure).
+    /// </summary>
+    public static double? MillisToFirstFrame(params string[] args)
+    {
+        var game = Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "Sideways.exe" : "Sideways");
+        var clock = Stopwatch.StartNew();
+        using var process = Start(game, args, readErrors: true);
+        double? millis = null;
+        while (process.StandardError.ReadLine() is { } line)
+        {
+            if (millis is null && line.Contains(FirstFrameLine, StringComparison.Ordinal))
+            {
+                millis = clock.Elapsed.TotalMilliseconds;
+            }
+        }
+        process.WaitForExit();
+        return process.ExitCode == 0 ? millis : null;
+    }
+
+    /// <summary>What the game logs (with --verbose) once its first frame is drawn.</summary>
+    private const string FirstFrameLine = "first frame drawn";
+
+    private static Process Start(string file, string[] args, bool readErrors)
+    {
+        var info = new ProcessStartInfo(file)
+        {
+            // One stream read at a time, so a full pipe cannot stall the child.
+            RedirectStandardOutput = !readErrors,
+            RedirectStandardError = readErrors,
+            UseShellExecute = false,
+        };
+        foreach (var a in args)
+        {
+            info.ArgumentList.Add(a);
+        }
+        return Process.Start(info) ?? throw new InvalidOperationException($"could not start {file}");
+    }
+}

@@ -1,0 +1,53 @@
+using Sideways.Content.Cars;
+
+namespace Sideways.Bench.Handling;
+
+/// <summary>
+/// Drives every catalogue car through the handling manoeuvres on a flat test ground and prints its figures as
+/// "handling.&lt;car&gt;.&lt;figure&gt;", the car's name in lower case without spaces, then the spins over all of them.
+/// </summary>
+internal sealed class HandlingBenchmark : IBenchmark
+{
+    /// <summary>Speeds of the full-lock test, m/s.</summary>
+    private static readonly float[] s_fullLockSpeeds = [10f, 20f, 30f, 40f];
+
+    public string Name => "handling";
+
+    public bool NeedsWindow => false;
+
+    public void Run(BenchOutput output)
+    {
+        using var ground = new TestGround();
+        var spins = 0;
+        for (var car = 0; car < CarCatalogue.Cars.Count; car++)
+        {
+            var key = CarCatalogue.Cars[car].Name.Replace(" ", "", StringComparison.Ordinal).ToLowerInvariant() + ".";
+            var m = new Manoeuvres(ground, car);
+            output.Metric(key + "zeroTo100Seconds", m.ZeroTo100());
+            var plain = m.SixtyTo150(boost: false);
+            var boosted = m.SixtyTo150(boost: true);
+            output.Metric(key + "boostGainPercent", (1f - boosted / plain) * 100f);
+            var drift = m.HandbrakeDrift();
+            output.Metric(key + "driftHoldSeconds", drift.HoldSeconds);
+            output.Metric(key + "driftSpeedKeptPercent", drift.SpeedKeptPercent);
+            output.Metric(key + "driftMeanSlipDegrees", drift.MeanSlip);
+            output.Metric(key + "powerOverSeconds", m.PowerOver());
+            output.Metric(key + "recoverySeconds", drift.RecoverySeconds);
+            var grip = 0f;
+            var fullLockSlip = 0f;
+            foreach (var speed in s_fullLockSpeeds)
+            {
+                var (g, slip) = m.FullLock(speed);
+                grip = MathF.Max(grip, g);
+                fullLockSlip = MathF.Max(fullLockSlip, slip);
+            }
+            output.Metric(key + "gripLateralG", grip);
+            output.Metric(key + "fullLockMaxSlipDegrees", fullLockSlip);
+            output.Metric(key + "liftOffG", m.LiftOff());
+            output.Metric(key + "brake100Metres", m.Brake100());
+            output.Metric(key + "restCreepMillimetresPerSecond", m.RestCreep());
+            spins += m.Spins;
+        }
+        output.Metric("spins", spins);
+    }
+}

@@ -1,0 +1,107 @@
+using System.Diagnostics;
+using System.Numerics;
+using Jitter2;
+using Sideways.Content.Scenes;
+using Sideways.Game.Race;
+using Sideways.Platform.Loop;
+using Sideways.Platform.Objects;
+using Sideways.Platform.Physics;
+
+namespace Sideways.Bench.Physics;
+
+/// <summary>
+/// An autopilot lap of the first track, headless: the median time of its physics steps (the Jitter step with
+/// our wheels, timed from the world's pre-step to its post-step event) and, cast again once the lap is over,
+/// the mean cost of one of the wheels' ground rays recorded along the way.
+/// </summary>
+internal static class TrackLap
+{
+    private const int TrackScene = 1;
+    private const int MaxFrames = 20000;
+    private const int MaxRays = 40000;
+    private const int RayRepeats = 5;
+
+    public static (double StepMicros, double WheelRayMicros) Measure()
+    {
+        using var engine = new Sideways.Platform.Loop.Engine();
+        engine.Scenes.BackgroundLoads = false;
+        SceneCatalog.Register(engine.Scenes);
+        engine.InputOverride = new Autopilot.Autopilot(engine);
+        engine.Scenes.LoadScene(TrackScene);
+        var host = new HeadlessHost(engine);
+        host.Step();
+        var scene = engine.Scenes.ActiveScene;
+        var wheels = new List<WheelCollider>();
+        scene.FindAll(wheels);
+        var world = scene.Physics;
+        var steps = new List<double>(MaxFrames);
+        var rays = new Ray[MaxRays];
+        var rayCount = 0;
+        long start = 0;
+        var ticksToMicros = 1_000_000.0 / Stopwatch.Frequency;
+        World.WorldStep pre = _ => start = Stopwatch.GetTimestamp();
+        World.WorldStep post = _ =>
+        {
+            steps.Add((Stopwatch.GetTimestamp() - start) * ticksToMicros);
+            foreach (var w in wheels)
+            {
+                if (rayCount < MaxRays && w.GameObject.GetComponentInParent<Sideways.Platform.Physics.RigidBody>() is { } body)
+                {
+                    rays[rayCount++] = new Ray(w.Transform.Position, -w.Transform.Up, w.SuspensionDistance + w.Radius, body);
+                }
+            }
+        };
+        var jitter = JitterWorldOf(world, host);
+        jitter.PreStep += pre;
+        jitter.PostStep += post;
+        var frames = 0;
+        while (frames < MaxFrames && !(GameUI.manage.Exists() && GameUI.manage.gameFinished))
+        {
+            host.Step();
+            frames++;
+        }
+        jitter.PreStep -= pre;
+        jitter.PostStep -= post;
+        return (Median(steps), CastAgain(world, rays, rayCount, ticksToMicros));
+    }
+
+    private static World JitterWorldOf(PhysicsWorld world, HeadlessHost host)
+    {
+        for (var i = 0; i < 10 && world.JitterWorld is null; i++)
+        {
+            host.Step();
+        }
+        return world.JitterWorld ?? throw new InvalidOperationException("the track scene made no physics world");
+    }
+
+    private static double CastAgain(PhysicsWorld world, Ray[] rays, int count, double ticksToMicros)
+    {
+        var hits = 0;
+        var start = Stopwatch.GetTimestamp();
+        for (var r = 0; r < RayRepeats; r++)
+        {
+            for (var i = 0; i < count; i++)
+            {
+                ref var ray = ref rays[i];
+                if (world.Raycast(ray.Origin, ray.Direction, out _, ray.Reach, Layers.DefaultRaycastMask, ray.Ignore))
+                {
+                    hits++;
+                }
+            }
+        }
+        var micros = (Stopwatch.GetTimestamp() - start) * ticksToMicros;
+        if (hits == 0)
+        {
+            throw new InvalidOperationException("no wheel ray of the lap met the ground");
+        }
+        return micros / Math.Max(1, count * RayRepeats);
+    }
+
+    private static double Median(List<double> values)
+    {
+        values.Sort();
+        return values.Count == 0 ? 0 : values[values.Count / 2];
+    }
+
+    private readonly record struct Ray(Vector3 Origin, Vector3 Direction, float Reach, Sideways.Platform.Physics.RigidBody Ignore);
+}
