@@ -5,6 +5,7 @@ using Sideways.Bench.Menu;
 using Sideways.Bench.Physics;
 using Sideways.Bench.Race;
 using Sideways.Bench.Render;
+using Sideways.Bench.Replay;
 using Sideways.Bench.Startup;
 using Sideways.Bench.Storage;
 using Sideways.Bench.Ui;
@@ -23,6 +24,7 @@ internal static class Benchmarks
         new VehicleBenchmark(),
         new HandlingBenchmark(),
         new RaceBenchmark(),
+        new ReplayBenchmark(),
         new MenuBenchmark(),
         new StoreBenchmark(),
         new UiBenchmark(),

@@ -252,6 +252,10 @@ public static partial class MenuScene
         menu.earnedStarColor = UiPalette.Gold;
 
         Button(p, "RaceButton", "RACE", Bottom, new Vector2(0f, -34f), new Vector2(380f, 88f), menu.StartGame, UiPalette.AccentDark, 44);
+        var watch = Button(p, "WatchBestButton", "WATCH BEST", Bottom, new Vector2(380f, -44f), new Vector2(280f, 68f), menu.WatchBest, fontSize: 28);
+        var shows = p.GameObject.AddComponent<WatchBestButton>();
+        shows.menu = menu;
+        shows.button = watch.GameObject;
         menu.buytrack = OfferPanel(menu, p, dialogs);
         return panel;
     }
@@ -357,6 +361,7 @@ public static partial class MenuScene
         var vibrate = Toggle(card, "VibrationToggle", "Vibration", TopLeft, new Vector2(244f, 144f), new Vector2(200f, 56f), true, null);
         vibrate.OnValueChanged.AddListener(_ => menu.DisableVibration(vibrate));
         gui.vibrateToggle = vibrate;
+        view.ghost = Toggle(card, "GhostToggle", "Ghost", TopLeft, new Vector2(244f, 196f), new Vector2(200f, 40f), true, menu.SetGhost);
 
         Heading(card, "STEERING SENSITIVITY", 40f, 236f);
         var sensitivity = Slider(card, "Sensitivity", TopLeft, new Vector2(40f, 272f), new Vector2(404f, 24f), 0.3f, 2f, 1f);

@@ -5,8 +5,8 @@ using Sideways.Platform.Ui;
 namespace Sideways.Content.Menu;
 
 /// <summary>
-/// Shows the stored quality level, touch layout and frame-rate switch on the settings panel when the menu opens,
-/// and stores the frame-rate switch when the player flips it.
+/// Shows the stored quality level, touch layout, ghost setting and frame-rate switch on the settings panel when
+/// the menu opens, and stores the frame-rate switch when the player flips it.
 /// </summary>
 public sealed class SettingsView : Behaviour
 {
@@ -15,6 +15,7 @@ public sealed class SettingsView : Behaviour
     public Toggle buttonsLayout = null!;
     public Toggle tiltLayout = null!;
     public Toggle showFps = null!;
+    public Toggle ghost = null!;
 
     protected override void OnCreate()
     {
@@ -27,6 +28,7 @@ public sealed class SettingsView : Behaviour
         buttonsLayout.SetIsOnWithoutNotify(!tilt);
         tiltLayout.SetIsOnWithoutNotify(tilt);
         showFps.SetIsOnWithoutNotify(store.ReadInt(PreferenceKeys.ShowFps) != 0);
+        ghost.SetIsOnWithoutNotify(store.ReadInt(PreferenceKeys.Ghost, 1) != 0);
     }
 
     /// <summary>"Show FPS": the races show their frame-rate label while it is on.</summary>

@@ -59,7 +59,9 @@ public static class TrackScene
         checkpoint.FinishTrigger = finishVolume;
         checkpoint.MidTrigger = checkpoint.GameObject;
         finishVolume.SetActive(false);
-        new GameObject("RaceReplay").AddComponent<RaceReplay>().checkpoint = checkpoint;
+        var replay = new GameObject("RaceReplay").AddComponent<RaceReplay>();
+        replay.checkpoint = checkpoint;
+        ReplayHud.Build(hud, replay);
 
         var setUp = new GameObject("AIControl").AddComponent<AIControl>();
         setUp.controlMode = scene.Engine.Deployment.GetString("controlMode") == "Mobile" ? ControlMode.Mobile : ControlMode.Simple;

@@ -33,6 +33,9 @@ public static class PreferenceKeys
     /// <summary>float: steering sensitivity; 0.0 not yet set.</summary>
     public const string Sensitivity = "Sensitivity";
 
+    /// <summary>int: 1 (or absent) the best run's ghost drives in the race, 0 it does not.</summary>
+    public const string Ghost = "Ghost";
+
     /// <summary>string: on-screen control layout, "" or "Buttons" for buttons, "Accel" for tilt.</summary>
     public const string ControlMode = "ControlMode";
 

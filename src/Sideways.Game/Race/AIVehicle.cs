@@ -44,9 +44,9 @@ public sealed class AIVehicle : Behaviour
     protected override void OnBegin()
     {
         // A car template cannot know the scene's route; it starts at the route's first node.
-        if (!nextNode.Exists() && AIControl.manage.Exists())
+        if (!nextNode.Exists() && AIControl.manage is { } setUp)
         {
-            nextNode = AIControl.manage.firstAINode;
+            nextNode = setUp.firstAINode;
         }
         currentNode = nextNode;
         _lastPosition = Transform.Position;
@@ -70,10 +70,7 @@ public sealed class AIVehicle : Behaviour
         Log.Info($"angel ssss  {Rotation.Format(frontPoint.Rotation)}");
         Log.Info($"angel next  {Rotation.Format(nextNode.Rotation)}");
         var d = Quaternion.Dot(nextNode.Rotation, frontPoint.Rotation);
-        if (GameUI.manage is { } race)
-        {
-            race.carWrongWay = MathF.Abs(d) < 0.5f;
-        }
+        GameUI.manage?.carWrongWay = MathF.Abs(d) < 0.5f;
     }
 
     /// <summary>Ends the run's timing: the run's time becomes the best and last time of this one lap. Repeated calls change nothing.</summary>

@@ -9,7 +9,7 @@ public sealed partial class GameUI
     /// <summary>The finish panel's reward button: offers the rewarded video, then hides itself whatever happened.</summary>
     public void RewardAdd()
     {
-        if (LiveVideoManager() is { } ads)
+        if (AdsManager1.Instance is { } ads)
         {
             Engine.Guard(ads.ShowQuarnRewardedAd, this);
         }
@@ -38,11 +38,9 @@ public sealed partial class GameUI
     // A video service that throws must not keep the player on the track: the failure is logged and leaving goes on.
     private void ShowPlainVideo()
     {
-        if (LiveVideoManager() is { } ads)
+        if (AdsManager1.Instance is { } ads)
         {
             Engine.Guard(ads.ShowQuarnVideoAd, this);
         }
     }
-
-    private static AdsManager1? LiveVideoManager() => AdsManager1.Instance.Exists() ? AdsManager1.Instance : null;
 }

@@ -55,10 +55,7 @@ public sealed class LevelFinishTrigger : Behaviour
         ControlPanel.Enabled = false;
         FinishPanel.SetActive(true);
         // The results step runs on the race controller's next frame.
-        if (GameUI.manage is { } race)
-        {
-            race.gameFinished = true;
-        }
+        GameUI.manage?.gameFinished = true;
 
         var counter = DriftCounter.instance!;
         bestdrift = counter.DrCounter + counter.DrCount;

@@ -25,9 +25,6 @@ public sealed class PauseSoundToggles : Behaviour
     public void SetMusic(bool on)
     {
         Engine.Store.WriteInt(PreferenceKeys.Musicactive, on ? 1 : 0);
-        if (GameUI.manage is { } race)
-        {
-            race.sounds.music.Mute = !on;
-        }
+        GameUI.manage?.sounds.music.Mute = !on;
     }
 }

@@ -35,8 +35,8 @@ public static class RaceReplaySettings
     }
 
     /// <summary>
-    /// A store for this run only holding what <paramref name="header"/> recorded, plus the player's sound settings
-    /// from the engine's store (they change what is heard, not what happens).
+    /// A store for this run only holding what <paramref name="header"/> recorded, plus the player's sound and ghost
+    /// settings and the track's best run from the engine's store (they change what is seen and heard, not what happens).
     /// </summary>
     public static PreferenceStore StandInStore(ReplayHeader header, Engine engine)
     {
@@ -58,6 +58,13 @@ public static class RaceReplaySettings
         store.WriteFloat(PreferenceKeys.Sensitivity, header.Sensitivity);
         store.WriteInt(PreferenceKeys.Audioactive, saved.ReadInt(PreferenceKeys.Audioactive));
         store.WriteInt(PreferenceKeys.Musicactive, saved.ReadInt(PreferenceKeys.Musicactive));
+        store.WriteFloat(PreferenceKeys.BestTime(header.Scene), saved.ReadFloat(PreferenceKeys.BestTime(header.Scene)));
+        // The ghost drives in replays too: the track's best run and the setting, for this playback only.
+        store.WriteInt(PreferenceKeys.Ghost, saved.ReadInt(PreferenceKeys.Ghost, 1));
+        if (saved.BestRuns.BestOf(header.Scene) is { } best)
+        {
+            store.BestRuns.Keep(best.Track, best.RunTime, best.Data);
+        }
         return store;
     }
 

@@ -7,44 +7,14 @@ namespace Sideways.Game.Vehicle;
 public sealed class MobileControl : Behaviour
 {
     // Before the race creates its car a control has nothing to pass its value to.
-    public void CarAccelForward(float amount)
-    {
-        if (AIControl.CurrentVehicle is { } car)
-        {
-            car.accelFwd = amount;
-        }
-    }
+    public void CarAccelForward(float amount) => AIControl.CurrentVehicle?.accelFwd = amount;
 
     /// <summary>Used as the throttle while the accelerator is released, so a negative value brakes and reverses.</summary>
-    public void CarAccelBack(float amount)
-    {
-        if (AIControl.CurrentVehicle is { } car)
-        {
-            car.accelBack = amount;
-        }
-    }
+    public void CarAccelBack(float amount) => AIControl.CurrentVehicle?.accelBack = amount;
 
-    public void CarSteer(float amount)
-    {
-        if (AIControl.CurrentVehicle is { } car)
-        {
-            car.steerAmount = amount;
-        }
-    }
+    public void CarSteer(float amount) => AIControl.CurrentVehicle?.steerAmount = amount;
 
-    public void CarHandBrake(bool HBrakeing)
-    {
-        if (AIControl.CurrentVehicle is { } car)
-        {
-            car.brake = HBrakeing;
-        }
-    }
+    public void CarHandBrake(bool HBrakeing) => AIControl.CurrentVehicle?.brake = HBrakeing;
 
-    public void CarShift(bool Shifting)
-    {
-        if (AIControl.CurrentVehicle is { } car)
-        {
-            car.shift = Shifting;
-        }
-    }
+    public void CarShift(bool Shifting) => AIControl.CurrentVehicle?.shift = Shifting;
 }

@@ -81,7 +81,7 @@ internal sealed class UiFonts : IDisposable
         return font;
     }
 
-    /// <summary>Printable ASCII, Latin-1 and a few signs the menus use (multiplication sign, bullet, ellipsis, euro, star).</summary>
+    /// <summary>Printable ASCII, Latin-1 and a few signs the menus use (multiplication sign, bullet, ellipsis, euro, star, minus).</summary>
     private static int[] Codepoints()
     {
         var list = new List<int>();
@@ -93,7 +93,7 @@ internal sealed class UiFonts : IDisposable
         {
             list.Add(c);
         }
-        list.AddRange([0x2022, 0x2026, 0x20AC, 0x2605, 0x2013, 0x2014]);
+        list.AddRange([0x2022, 0x2026, 0x20AC, 0x2605, 0x2013, 0x2014, 0x2212]);
         return [.. list];
     }
 

@@ -1,3 +1,4 @@
+using System.Buffers.Binary;
 using System.Globalization;
 using System.Net.Sockets;
 
@@ -11,8 +12,8 @@ public static class DisplayCheck
 
     /// <summary>
     /// False on Linux and other X11/Wayland systems when neither DISPLAY nor WAYLAND_DISPLAY is set, or when DISPLAY
-    /// names an X server that does not answer: the windowing library aborts the process in both cases instead of
-    /// failing politely.
+    /// names an X server that does not answer or turns this client away: the windowing library aborts or crashes
+    /// the process in all of these cases instead of failing politely.
     /// </summary>
     public static bool HasDisplay(Func<string, string?>? environment = null)
     {
@@ -24,32 +25,36 @@ public static class DisplayCheck
         var x11 = environment("DISPLAY");
         if (!string.IsNullOrWhiteSpace(x11))
         {
-            return XServerAnswers(x11);
+            return XServerAnswers(x11, environment);
         }
         return !string.IsNullOrWhiteSpace(environment("WAYLAND_DISPLAY"));
     }
 
     /// <summary>
-    /// Connects to the X server's socket and lets go again. Plain sockets, not Xlib: Xlib calls made before the
-    /// window library's own start-up make its connection fail now and then.
+    /// Connects to the X server's socket and asks to be let in, showing the cookie from the authority file as
+    /// Xlib would. Plain sockets, not Xlib: Xlib calls made before the window library's own start-up make its
+    /// connection fail now and then.
     /// </summary>
-    internal static bool XServerAnswers(string display)
+    internal static bool XServerAnswers(string display, Func<string, string?> environment)
     {
         if (!TryParse(display, out var host, out var number))
         {
             return false;
         }
+        var local = host.Length == 0 || host == "unix";
+        var cookie = XAuthority.Find(number, local, environment);
         try
         {
-            if (host.Length == 0 || host == "unix")
+            if (local)
             {
                 var path = "/tmp/.X11-unix/X" + number.ToString(CultureInfo.InvariantCulture);
                 // Servers listen on the socket file, on the abstract name, or on both.
-                return Connects(new UnixDomainSocketEndPoint(path)) || Connects(new UnixDomainSocketEndPoint("\0" + path));
+                return LetsIn(new UnixDomainSocketEndPoint(path), cookie) ||
+                    LetsIn(new UnixDomainSocketEndPoint("\0" + path), cookie);
             }
             using var tcp = new Socket(SocketType.Stream, ProtocolType.Tcp);
             tcp.Connect(host, 6000 + number);
-            return true;
+            return Accepts(tcp, cookie);
         }
         catch (Exception e) when (e is SocketException or ArgumentException)
         {
@@ -77,17 +82,40 @@ public static class DisplayCheck
         return int.TryParse(rest, NumberStyles.None, CultureInfo.InvariantCulture, out number) && number < 60000;
     }
 
-    private static bool Connects(UnixDomainSocketEndPoint endPoint)
+    private static bool LetsIn(UnixDomainSocketEndPoint endPoint, XAuthority.Cookie cookie)
     {
         using var socket = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
         try
         {
             socket.Connect(endPoint);
-            return true;
+            return Accepts(socket, cookie);
         }
         catch (SocketException)
         {
             return false;
         }
     }
+
+    /// <summary>
+    /// Sends the protocol's connection set-up (little-endian, version 11.0, the cookie) and reads the first byte of
+    /// the answer: 1 is success; 0 (refused) and 2 (further authentication wanted) would leave the window library
+    /// without a display.
+    /// </summary>
+    internal static bool Accepts(Socket socket, XAuthority.Cookie cookie)
+    {
+        socket.ReceiveTimeout = 5000;
+        socket.SendTimeout = 5000;
+        var request = new byte[12 + Padded(cookie.Name.Length) + Padded(cookie.Data.Length)];
+        request[0] = (byte)'l';
+        BinaryPrimitives.WriteUInt16LittleEndian(request.AsSpan(2), 11);
+        BinaryPrimitives.WriteUInt16LittleEndian(request.AsSpan(6), (ushort)cookie.Name.Length);
+        BinaryPrimitives.WriteUInt16LittleEndian(request.AsSpan(8), (ushort)cookie.Data.Length);
+        cookie.Name.CopyTo(request, 12);
+        cookie.Data.CopyTo(request, 12 + Padded(cookie.Name.Length));
+        socket.Send(request);
+        var answer = new byte[1];
+        return socket.Receive(answer) == 1 && answer[0] == 1;
+    }
+
+    private static int Padded(int length) => (length + 3) & ~3;
 }

@@ -11,8 +11,8 @@ public sealed class RunRecording
     /// <summary>Longest run recorded: 30 minutes of frame time. Past it the recording stops and the run goes on.</summary>
     public const double MaxSeconds = 30 * 60;
 
-    /// <summary>Bytes set aside at the start: several minutes of typical driving.</summary>
-    private const int InitialInputBytes = 64 * 1024;
+    /// <summary>Bytes set aside at the start: ten minutes of steering on a stick that moves every frame.</summary>
+    private const int InitialInputBytes = 1024 * 1024;
 
     private InputFrame _last = InputFrameCodec.First;
     private float _lastDelta;

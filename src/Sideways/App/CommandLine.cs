@@ -90,6 +90,19 @@ internal static class CommandLine
         HelpName = "FILE.swreplay",
     };
 
+    private static readonly Option<int?> s_replaySpeed = new("--replay-speed")
+    {
+        Description = "Speed a replay starts at: 1, 2 or 4",
+        HelpName = "N",
+        CustomParser = static r => ParseWholeNumber(r, "--replay-speed", 1, 4, "must be 1, 2 or 4") is { } n && n != 3 ? n : Bad(r),
+    };
+
+    private static readonly Option<string> s_replayView = new("--replay-view")
+    {
+        Description = "View a replay starts in: chase, fixed or far",
+        HelpName = "VIEW",
+    };
+
     private static readonly Option<bool> s_verbose = new("--verbose") { Description = "Show information lines on the console" };
 
     /// <summary>Parses <paramref name="args"/> and runs the game; returns the process exit code.</summary>
@@ -115,6 +128,13 @@ internal static class CommandLine
         s_audioOut.Validators.Add(static r => RequireExtension(r, s_audioOut, ".wav"));
         s_record.Validators.Add(static r => RequireExtension(r, s_record, ".swreplay"));
         s_replay.Validators.Add(static r => RequireExtension(r, s_replay, ".swreplay"));
+        s_replayView.Validators.Add(static r =>
+        {
+            if (r.GetValue(s_replayView) is not ("chase" or "fixed" or "far"))
+            {
+                r.AddError($"--replay-view must be chase, fixed or far, not '{r.GetValue(s_replayView)}'.");
+            }
+        });
     }
 
     private static RootCommand CreateRootCommand()
@@ -122,7 +142,7 @@ internal static class CommandLine
         var root = new RootCommand("Sideways: a car-drifting game.")
         {
             s_dataDir, s_headless, s_frames, s_scene, s_autopilot, s_seed, s_size, s_fullscreen,
-            s_screenshot, s_screenshotFrame, s_audioOut, s_report, s_record, s_replay, s_verbose,
+            s_screenshot, s_screenshotFrame, s_audioOut, s_report, s_record, s_replay, s_replaySpeed, s_replayView, s_verbose,
         };
         root.Validators.Add(static r =>
         {
@@ -138,6 +158,10 @@ internal static class CommandLine
             if (r.GetResult(s_replay) is not null && (r.GetResult(s_autopilot) is not null || r.GetResult(s_record) is not null || r.GetResult(s_scene) is not null))
             {
                 r.AddError("--replay plays a recorded race: leave out --autopilot, --record and --scene.");
+            }
+            if ((r.GetResult(s_replaySpeed) is not null || r.GetResult(s_replayView) is not null) && r.GetResult(s_replay) is null)
+            {
+                r.AddError("--replay-speed and --replay-view need --replay FILE.swreplay.");
             }
         });
         return root;
@@ -159,6 +183,8 @@ internal static class CommandLine
         Report = FullPathOrNull(r.GetValue(s_report)),
         Record = FullPathOrNull(r.GetValue(s_record)),
         Replay = FullPathOrNull(r.GetValue(s_replay)),
+        ReplaySpeed = r.GetValue(s_replaySpeed) ?? 1,
+        ReplayView = r.GetValue(s_replayView),
         Verbose = r.GetValue(s_verbose),
     };
 
@@ -179,6 +205,15 @@ internal static class CommandLine
             return null;
         }
         return n;
+    }
+
+    private static int? Bad(ArgumentResult r)
+    {
+        if (r.Tokens.Count > 0 && r.Tokens[0].Value == "3")
+        {
+            r.AddError("--replay-speed must be 1, 2 or 4, not 3.");
+        }
+        return null;
     }
 
     private static ScreenSize ParseSize(ArgumentResult r)

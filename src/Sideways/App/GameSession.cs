@@ -42,7 +42,7 @@ internal sealed class GameSession : IDisposable
     public int Frames { get; private set; }
 
     /// <summary>True once the planned frames have run or the game asked to quit.</summary>
-    public bool ShouldStop => Engine.QuitRequested || (Settings.Frames is { } n && Frames >= n) || Engine.Replays.PlaybackFinished;
+    public bool ShouldStop => Engine.QuitRequested || (Settings.Frames is { } n && Frames >= n) || (Settings.Headless && Engine.Replays.PlaybackFinished);
 
     public double AllocatedBytesPerFrame => _allocations.BytesPerFrame;
 
@@ -84,10 +84,14 @@ internal sealed class GameSession : IDisposable
         var logFile = new FileLogSink(Path.Combine(settings.DataDirectory, LogFileName), level);
         log.AddSink(logFile);
         log.Info($"Sideways starting: data in {settings.DataDirectory}, scene {settings.Scene}, seed {settings.Seed}");
-        // A replay runs on a store of its own: it must not pay coins or set best times a second time.
-        var store = replay is null ? PreferenceStore.Open(settings.DataDirectory, log) : PreferenceStore.InMemory(log);
+        // A replay reads the saved state for its ghost and sound settings only: it runs on a stand-in store, so it
+        // never pays coins or sets best times a second time.
+        var store = PreferenceStore.Open(settings.DataDirectory, log);
         // Whatever the first scene: a race started on a fresh folder reads "Audioactive" before any menu wrote it.
-        Game.Menu.FirstRunSettings.Store(store);
+        if (replay is null)
+        {
+            Game.Menu.FirstRunSettings.Store(store);
+        }
         var release = DeploymentSettings.LoadDefault(log);
         var engine = new Engine(new EngineOptions
         {
@@ -117,7 +121,9 @@ internal sealed class GameSession : IDisposable
         }
         else
         {
-            engine.Replays.Play(replay, RaceReplaySettings.StandInStore(replay.Header, engine));
+            var viewer = settings.Headless ? null : new ReplayViewer(engine, ReplayViewer.Exit.Quit) { StartView = settings.ReplayView?.ToUpperInvariant() };
+            engine.Replays.Play(replay, RaceReplaySettings.StandInStore(replay.Header, engine), viewer);
+            engine.Replays.Speed = settings.ReplaySpeed;
         }
         return new GameSession(settings, log, logFile, engine, recording);
     }

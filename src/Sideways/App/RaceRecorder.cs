@@ -34,7 +34,7 @@ internal sealed class RaceRecorder : Behaviour, IReportSection
     protected override void OnFrame()
     {
         var race = GameUI.manage;
-        if (!race.Exists() || race.GameObject.Scene != Engine.Scenes.ActiveScene)
+        if (race is null)
         {
             return;
         }
@@ -63,13 +63,13 @@ internal sealed class RaceRecorder : Behaviour, IReportSection
         s.GameFinished = race.gameFinished;
         s.TotalDriftCoins = race.totalDriftCoins;
         s.PenaltyTime = race.penaltyTime;
-        if (DriftCounter.instance is { } counter && counter.Exists())
+        if (DriftCounter.instance is { } counter)
         {
             s.DrCounter = counter.DrCounter;
             s.DrCount = counter.DrCount;
             s.EdgeCount = counter.edgeCount;
         }
-        if (LevelFinishTrigger.instance is { } finish && finish.Exists())
+        if (LevelFinishTrigger.instance is { } finish)
         {
             s.Totalcoins = finish.Totalcoins;
         }

@@ -39,6 +39,12 @@ internal sealed class RunSettings
     /// <summary>Recording to play back instead of a live game.</summary>
     public string? Replay { get; init; }
 
+    /// <summary>Recorded frames a replay plays per shown frame.</summary>
+    public int ReplaySpeed { get; init; } = 1;
+
+    /// <summary>The view a replay starts in: "chase", "fixed" or "far"; null for the race's own.</summary>
+    public string? ReplayView { get; init; }
+
     /// <summary>Information lines go to the console too.</summary>
     public bool Verbose { get; init; }
 

@@ -30,7 +30,7 @@ internal sealed class Autopilot(Engine engine) : IInputSource
     public void Update(InputState input)
     {
         var race = GameUI.manage;
-        if (!race.Exists() || race.GameObject.Scene != engine.Scenes.ActiveScene)
+        if (race is null)
         {
             _menu.Update(input, _leftRace);
             return;

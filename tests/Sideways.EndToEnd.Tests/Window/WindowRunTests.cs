@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Globalization;
 using System.Text.Json;
 using Sideways.Content.Scenes;
@@ -115,5 +116,57 @@ public sealed class WindowRunTests(XvfbDisplay display)
 
         Assert.Equal(2, exit.Code);
         Assert.Equal([DisplayCheck.NoDisplayMessage], exit.ErrorLines);
+    }
+
+    [Fact]
+    public void ADisplayThatTurnsTheGameAway_IsOneLine_AndExitsTwo_NotACrash()
+    {
+        using var temp = new TempFolder();
+        // The server only lets in clients that show this cookie; the game is given an authority file without it.
+        var serverAuth = temp["server.auth"];
+        File.WriteAllBytes(serverAuth, AuthorityFile(Environment.MachineName, cookie: 0x5a));
+        var gameAuth = temp["game.auth"];
+        File.WriteAllBytes(gameAuth, []);
+        using var server = Process.Start(new ProcessStartInfo("Xvfb", ["-displayfd", "1", "-auth", serverAuth, "-screen", "0", "640x360x24", "-nolisten", "tcp"])
+        {
+            UseShellExecute = false,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        })!;
+        try
+        {
+            server.ErrorDataReceived += static (_, _) => { };
+            server.BeginErrorReadLine();
+            var number = server.StandardOutput.ReadLine();
+            Assert.False(string.IsNullOrWhiteSpace(number), "Xvfb did not report a display");
+            var environment = new Dictionary<string, string?> { ["DISPLAY"] = ":" + number!.Trim(), ["XAUTHORITY"] = gameAuth, ["WAYLAND_DISPLAY"] = null };
+
+            var exit = GameProcess.Run(s_timeout, environment, "--data-dir", temp["data"], "--frames", "5");
+
+            Assert.Equal(2, exit.Code);
+            Assert.Equal([DisplayCheck.NoDisplayMessage], exit.ErrorLines);
+        }
+        finally
+        {
+            server.Kill();
+            server.WaitForExit(5000);
+        }
+    }
+
+    /// <summary>An X authority file with one MIT-MAGIC-COOKIE-1 entry for every display of <paramref name="host"/>.</summary>
+    private static byte[] AuthorityFile(string host, byte cookie)
+    {
+        var bytes = new List<byte> { 1, 0 }; // family "local", big-endian
+        void Field(byte[] field)
+        {
+            bytes.Add((byte)(field.Length >> 8));
+            bytes.Add((byte)field.Length);
+            bytes.AddRange(field);
+        }
+        Field(System.Text.Encoding.ASCII.GetBytes(host));
+        Field([]);
+        Field("MIT-MAGIC-COOKIE-1"u8.ToArray());
+        Field(Enumerable.Repeat(cookie, 16).ToArray());
+        return [.. bytes];
     }
 }
