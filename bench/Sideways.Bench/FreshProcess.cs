@@ -26,23 +26,27 @@ internal static class FreshProcess
 
     /// <summary>
     /// Milliseconds from starting the game (the executable built beside the benchmark) with <paramref name="args"/>
-    /// until it logs the end of its first frame; null when it exits without one (no display, a failure).
+    /// until it logs the end of its first frame, or why it did not: its exit code and the last line it printed.
     /// </summary>
-    public static double? MillisToFirstFrame(params string[] args)
+    public static (double? Millis, string Failure) MillisToFirstFrame(params string[] args)
     {
         var game = Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "Sideways.exe" : "Sideways");
         var clock = Stopwatch.StartNew();
         using var process = Start(game, args, readErrors: true);
         double? millis = null;
+        var last = "";
         while (process.StandardError.ReadLine() is { } line)
         {
+            last = line;
             if (millis is null && line.Contains(FirstFrameLine, StringComparison.Ordinal))
             {
                 millis = clock.Elapsed.TotalMilliseconds;
             }
         }
         process.WaitForExit();
-        return process.ExitCode == 0 ? millis : null;
+        return process.ExitCode == 0 && millis is not null
+            ? (millis, "")
+            : (null, $"the game ({string.Join(' ', args)}) exited with {process.ExitCode} before a first frame; it said: {last}");
     }
 
     /// <summary>What the game logs (with --verbose) once its first frame is drawn.</summary>

@@ -144,8 +144,10 @@ public static class CarTemplates
     {
         var light = Child(root, name, at).AddComponent<Light>();
         light.Type = LightType.Point;
-        light.Color = color;
-        light.Range = 5f;
+        // The drive model lights a lamp at intensity 8: a dim colour and a short reach keep that a soft glow on the
+        // road just behind the car, not a pool of colour.
+        light.Color = color * 0.1f;
+        light.Range = 2.6f;
         light.Intensity = 0f;
         light.Enabled = false;
         return light;
@@ -221,7 +223,8 @@ public static class CarTemplates
         var baseY = -CarModel.OriginHeight;
         var views = car.cameraView;
         // Bonnet, front bumper, driver's seat.
-        views.cameraSwitchView.Add(Child(root, "BonnetView", new Vector3(0f, baseY + shape.Beltline + 0.25f, shape.Length * 0.12f)).Transform);
+        // Over the front of the bonnet, high enough that the bonnet is a thin strip under the road.
+        views.cameraSwitchView.Add(Child(root, "BonnetView", new Vector3(0f, baseY + shape.NoseHeight + 0.38f, shape.Length * 0.5f - 0.8f)).Transform);
         views.cameraSwitchView.Add(Child(root, "BumperView", new Vector3(0f, baseY + shape.NoseHeight * 0.6f, shape.Length * 0.5f + 0.1f)).Transform);
         views.cameraSwitchView.Add(Child(root, "CockpitView", new Vector3(-shape.Width * 0.2f, baseY + shape.Roof - 0.25f, shape.Length * (shape.CabinFront - 0.6f))).Transform);
         views.distance = 6.5f + shape.Length * 0.3f;

@@ -62,20 +62,15 @@ public static partial class MenuScene
         scene.ReportProgress(1f);
     }
 
-    /// <summary>A dark room that fades into fog, a key light with shadows, and coloured rim lights, as in a car advert.</summary>
-    private static void Studio(Scene scene)
-    {
-        var look = scene.RenderSettings;
-        look.SkyTop = new Color(0.03f, 0.035f, 0.05f);
-        look.SkyHorizon = new Color(0.11f, 0.12f, 0.16f);
-        look.FogColor = new Color(0.08f, 0.085f, 0.11f);
-        look.Ambient = new Color(0.42f, 0.43f, 0.5f);
-        look.FogStart = 14f;
-        look.FogEnd = 48f;
+    /// <summary>The studio's meshes, built once per run: every return to the menu reuses them (and their uploaded buffers).</summary>
+    private static readonly Lazy<StudioMeshes> s_studio = new(BuildStudioMeshes);
 
+    private sealed record StudioMeshes(Mesh Floor, Mesh Bands, Mesh Plate, Mesh Glow);
+
+    private static StudioMeshes BuildStudioMeshes()
+    {
         var floor = new MeshBuilder { Color = new Color(0.10f, 0.105f, 0.12f) };
         floor.AddDisc(Vector3.Zero, 60f, 48, up: true);
-        Solid("Floor", floor, ShaderKind.Lit, Color.White, Vector3.Zero, castShadows: false);
 
         // Two bands of light round the room: they read as a studio wall and glint in the paint.
         var bands = new MeshBuilder();
@@ -90,7 +85,30 @@ public static partial class MenuScene
             bands.AddBox(at + new Vector3(0f, 2.6f, 0f), new Vector3(length, 0.14f, 0.05f), turn);
             bands.AddBox(at + new Vector3(0f, 3.3f, 0f), new Vector3(length, 0.06f, 0.05f), turn);
         }
-        Solid("LightBands", bands, ShaderKind.Emissive, new Color(0.85f, 0.9f, 1f), Vector3.Zero, castShadows: false);
+
+        // The turntable the cars stand on, with a glowing rim.
+        // Light enough that a black car stands out against it.
+        var top = new MeshBuilder { Color = new Color(0.22f, 0.225f, 0.25f) };
+        top.AddCylinder(Vector3.Zero, 3.6f, 3.6f, TableHeight, 48);
+        var rim = new MeshBuilder();
+        rim.AddCylinder(new Vector3(0f, 0.02f, 0f), 3.68f, 3.68f, 0.05f, 48, caps: false);
+        return new StudioMeshes(floor.Build("Floor"), bands.Build("LightBands"), top.Build("Plate"), rim.Build("Glow"));
+    }
+
+    /// <summary>A dark room that fades into fog, a key light with shadows, and coloured rim lights, as in a car advert.</summary>
+    private static void Studio(Scene scene)
+    {
+        var look = scene.RenderSettings;
+        look.SkyTop = new Color(0.03f, 0.035f, 0.05f);
+        look.SkyHorizon = new Color(0.11f, 0.12f, 0.16f);
+        look.FogColor = new Color(0.08f, 0.085f, 0.11f);
+        look.Ambient = new Color(0.42f, 0.43f, 0.5f);
+        look.FogStart = 14f;
+        look.FogEnd = 48f;
+
+        var meshes = s_studio.Value;
+        Solid("Floor", meshes.Floor, ShaderKind.Lit, Color.White, Vector3.Zero, castShadows: false);
+        Solid("LightBands", meshes.Bands, ShaderKind.Emissive, new Color(0.85f, 0.9f, 1f), Vector3.Zero, castShadows: false);
 
         var key = new GameObject("KeyLight").AddComponent<Light>();
         key.Type = LightType.Directional;
@@ -113,12 +131,9 @@ public static partial class MenuScene
     private static Transform Turntable()
     {
         var table = new GameObject("Turntable");
-        var top = new MeshBuilder { Color = new Color(0.22f, 0.225f, 0.25f) };
-        top.AddCylinder(Vector3.Zero, 3.6f, 3.6f, TableHeight, 48);
-        Solid("Plate", top, ShaderKind.Lit, Color.White, Vector3.Zero, parent: table.Transform, castShadows: false);
-        var rim = new MeshBuilder();
-        rim.AddCylinder(new Vector3(0f, 0.02f, 0f), 3.68f, 3.68f, 0.05f, 48, caps: false);
-        Solid("Glow", rim, ShaderKind.Emissive, UiPalette.Accent, Vector3.Zero, parent: table.Transform, castShadows: false);
+        var meshes = s_studio.Value;
+        Solid("Plate", meshes.Plate, ShaderKind.Lit, Color.White, Vector3.Zero, parent: table.Transform, castShadows: false);
+        Solid("Glow", meshes.Glow, ShaderKind.Emissive, UiPalette.Accent, Vector3.Zero, parent: table.Transform, castShadows: false);
         return table.Transform;
     }
 

@@ -6,58 +6,41 @@ namespace Sideways.Platform.Raylib.Ui;
 /// <summary>
 /// The UI's fonts: DejaVu Sans (regular and bold, as fontconfig finds them) baked at a few pixel sizes, so
 /// text is drawn from the atlas nearest its size instead of being stretched far; Raylib's built-in font when
-/// no TrueType file is found.
+/// no TrueType file is found or an atlas cannot be made. Fontconfig is asked on a worker thread as the window
+/// opens, and each atlas is baked when text first needs it: a menu that never shows large bold text never
+/// bakes that atlas, and the first frame waits for two or three atlases instead of six.
 /// </summary>
 internal sealed class UiFonts : IDisposable
 {
     /// <summary>Atlas pixel sizes; text between them is scaled down from the next larger one.</summary>
     public static readonly int[] Sizes = [18, 36, 72];
 
-    private readonly Font[] _regular;
-    private readonly Font[] _bold;
-    private readonly bool _loaded;
-
-    public UiFonts()
+    private static readonly Lazy<(string? Regular, string? Bold)> s_files = new(static () =>
     {
         var regular = FontLocator.Find("DejaVu Sans");
-        var bold = FontLocator.Find("DejaVu Sans:bold") ?? regular;
-        _regular = new Font[Sizes.Length];
-        _bold = new Font[Sizes.Length];
-        if (regular is null || bold is null)
-        {
-            return;
-        }
-        var codepoints = Codepoints();
-        for (var i = 0; i < Sizes.Length; i++)
-        {
-            _regular[i] = Load(regular, Sizes[i], codepoints);
-            _bold[i] = Load(bold, Sizes[i], codepoints);
-            if (!RaylibApi.IsFontValid(_regular[i]) || !RaylibApi.IsFontValid(_bold[i]))
-            {
-                UnloadAll();
-                return;
-            }
-        }
-        _loaded = true;
-        RegularPath = regular;
-        BoldPath = bold;
-    }
+        return (regular, FontLocator.Find("DejaVu Sans:bold") ?? regular);
+    });
 
-    /// <summary>True when a TrueType font was found and loaded (otherwise Raylib's built-in font is used).</summary>
-    public bool IsTrueType => _loaded;
+    private static readonly Lazy<int[]> s_codepoints = new(Codepoints);
 
-    public string? RegularPath { get; }
+    // Regular atlases at [size], bold at [Sizes.Length + size].
+    private readonly Font[] _atlases = new Font[2 * Sizes.Length];
+    private readonly bool[] _baked = new bool[2 * Sizes.Length];
+    private bool _failed;
 
-    public string? BoldPath { get; }
+    /// <summary>Starts the font file lookup on a worker thread, so the first draw does not wait for fontconfig.</summary>
+    public static void FindFilesInBackground() => Task.Run(static () => s_files.Value);
+
+    /// <summary>True while TrueType text is drawn: a file was found and no atlas failed (otherwise Raylib's built-in font).</summary>
+    public bool IsTrueType => s_files.Value.Regular is not null && !_failed;
+
+    private static string? RegularPath => s_files.Value.Regular;
+
+    private static string? BoldPath => s_files.Value.Bold;
 
     /// <summary>The atlas to draw text of <paramref name="pixels"/> height from, and its index (−1 for the built-in font).</summary>
     public Font Pick(float pixels, bool bold, out int index)
     {
-        if (!_loaded)
-        {
-            index = -1;
-            return RaylibApi.GetFontDefault();
-        }
         index = Sizes.Length - 1;
         for (var i = 0; i < Sizes.Length; i++)
         {
@@ -68,18 +51,37 @@ internal sealed class UiFonts : IDisposable
                 break;
             }
         }
-        return bold ? _bold[index] : _regular[index];
+        var slot = bold ? Sizes.Length + index : index;
+        if (!_baked[slot] && IsTrueType)
+        {
+            Bake(slot, bold ? BoldPath! : RegularPath!, Sizes[index]);
+        }
+        if (!IsTrueType)
+        {
+            index = -1;
+            return RaylibApi.GetFontDefault();
+        }
+        return _atlases[slot];
+    }
+
+    private void Bake(int slot, string path, int size)
+    {
+        var codepoints = s_codepoints.Value;
+        var font = RaylibApi.LoadFontEx(path, size, codepoints, codepoints.Length);
+        if (!RaylibApi.IsFontValid(font))
+        {
+            // One bad atlas and the UI keeps to one font: mixing TrueType and the built-in font looks broken.
+            _failed = true;
+            UnloadAll();
+            return;
+        }
+        RaylibApi.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        _atlases[slot] = font;
+        _baked[slot] = true;
     }
 
     /// <summary>Spacing between letters: TrueType advances need none; the built-in font wants a tenth of the size.</summary>
-    public float Spacing(float pixels) => _loaded ? 0f : pixels / 10f;
-
-    private static Font Load(string path, int size, int[] codepoints)
-    {
-        var font = RaylibApi.LoadFontEx(path, size, codepoints, codepoints.Length);
-        RaylibApi.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-        return font;
-    }
+    public float Spacing(float pixels) => IsTrueType ? 0f : pixels / 10f;
 
     /// <summary>Printable ASCII, Latin-1 and a few signs the menus use (multiplication sign, bullet, ellipsis, euro, star, minus).</summary>
     private static int[] Codepoints()
@@ -99,24 +101,15 @@ internal sealed class UiFonts : IDisposable
 
     private void UnloadAll()
     {
-        for (var i = 0; i < Sizes.Length; i++)
+        for (var i = 0; i < _atlases.Length; i++)
         {
-            if (RaylibApi.IsFontValid(_regular[i]))
+            if (_baked[i])
             {
-                RaylibApi.UnloadFont(_regular[i]);
-            }
-            if (RaylibApi.IsFontValid(_bold[i]))
-            {
-                RaylibApi.UnloadFont(_bold[i]);
+                RaylibApi.UnloadFont(_atlases[i]);
+                _baked[i] = false;
             }
         }
     }
 
-    public void Dispose()
-    {
-        if (_loaded)
-        {
-            UnloadAll();
-        }
-    }
+    public void Dispose() => UnloadAll();
 }
