@@ -22,8 +22,9 @@ public sealed class AutopilotWindowTests(XvfbDisplay display)
         Assert.True(exit.Code == 0, $"exit {exit.Code}: {exit.Error}");
         var log = Path.Combine(data, "sideways.log");
         Assert.Equal(0, LogFile.Count(log, "autopilot: the menu is in a person's hands"));
-        Assert.True(LogFile.Count(log, "autopilot: clicked RaceButton") == 1, "the autopilot never started the race");
+        Assert.True(LogFile.Count(log, "autopilot: clicked RaceButton") == 1, "the autopilot never pressed RACE");
+        Assert.True(LogFile.Count(log, "starting track 0 (scene 1)") == 1, "the race did not start");
         using var json = JsonDocument.Parse(File.ReadAllText(report));
-        Assert.Equal(1, json.RootElement.GetProperty("scene").GetInt32());
+        Assert.Equal(0, json.RootElement.GetProperty("exceptions").GetInt32());
     }
 }
