@@ -49,6 +49,7 @@ public static class CarTemplates
 
         var body = root.AddComponent<RigidBody>();
         body.Mass = tuning.Mass;
+        body.YawInertiaScale = tuning.YawInertia;
         body.NeverSleep = true;
         body.AngularDamping = 0.05f;
         // Held on the start spot (it may settle on its springs) until the race set-up frees it.
@@ -69,6 +70,7 @@ public static class CarTemplates
         connect.frontWheelDrive = tuning.Drive != DriveLayout.RearWheelDrive;
         connect.backWheelDrive = tuning.Drive != DriveLayout.FrontWheelDrive;
         car.carWheels.setting.Radius = shape.WheelRadius;
+        car.carWheels.setting.Weight = tuning.WheelMass;
         Tune(car.carSetting, tuning);
         car.carSetting.hitGround = Surfaces(index);
         AddLights(root, car, shape);

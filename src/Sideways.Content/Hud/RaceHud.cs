@@ -50,6 +50,7 @@ public static class RaceHud
         BuildResults(race, root, star1, star2, star3);
         var card = BuildFinishCard(race, finish, root);
         BuildKeys(race, root);
+        BuildColourCues(race, counter);
 
         // The loading overlay covers everything, on its own canvas above the rest.
         var overlay = UiFactory.Canvas("LoadingCanvas", sortOrder: 10);
@@ -57,6 +58,23 @@ public static class RaceHud
         race.loadingscreen.FillMethod = FillMethod.Horizontal;
         race.loadingscreen.RaycastTarget = false;
         return new Parts(race, counter, card, controls, finish);
+    }
+
+    /// <summary>The colour-blind-safe option's words beside the penalty and the lost drift, hidden until it shows them.</summary>
+    private static void BuildColourCues(GameUI race, DriftCounter counter)
+    {
+        var play = race.panels.gamePlay;
+        var cues = race.GameObject.AddComponent<ColourCues>();
+        cues.penaltyText = play.penaltyText;
+        cues.penaltyCue = Label(play.root.Transform, "PenaltyCue", "OFF TRACK", TopRight, new Vector2(-206f, 92f), new Vector2(160f, 30f), 22,
+            ColourCues.Vermillion, TextAnchor.MiddleRight, bold: true);
+        cues.driftBox = counter.DriftBox;
+        cues.crashCue = Label(counter.DriftBox.Transform.Parent!, "CrashCue", "CRASH", TopLeft, new Vector2(14f, 10f), new Vector2(90f, 26f), 18,
+            ColourCues.Vermillion, TextAnchor.MiddleLeft, bold: true);
+        cues.penaltyCue.GameObject.SetActive(false);
+        cues.crashCue.GameObject.SetActive(false);
+        cues.recoloured.Add(race.panels.gameStart.startTimeUI);
+        cues.recoloured.Add(counter.edgeCounterBox);
     }
 
     private static void BuildSounds(GameUI race)
@@ -237,7 +255,8 @@ public static class RaceHud
         Button(card, "Menu", "MAIN MENU", Top, new Vector2(0f, 248f), new Vector2(360f, 56f), race.MainMenu);
         pause.audioToggle = Toggle(card, "SoundToggle", "Sound", Top, new Vector2(-92f, 330f), new Vector2(170f, 56f), true, sounds.SetSound);
         pause.musicToggle = Toggle(card, "MusicToggle", "Music", Top, new Vector2(92f, 330f), new Vector2(170f, 56f), true, sounds.SetMusic);
-        Label(card, "Keys", "Esc resume   R restart   M menu", Bottom, new Vector2(0f, -14f), new Vector2(440f, 30f), 18, UiPalette.TextDim, outline: false);
+        var keys = Label(card, "Keys", "", Bottom, new Vector2(0f, -14f), new Vector2(440f, 30f), 18, UiPalette.TextDim, outline: false);
+        keys.GameObject.AddComponent<ControlPrompt>().prompts.AddRange([(InputAction.Pause, "resume"), (InputAction.Restart, "restart"), (InputAction.Menu, "menu")]);
         pause.root.SetActive(false);
     }
 

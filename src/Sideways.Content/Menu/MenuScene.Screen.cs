@@ -256,6 +256,7 @@ public static partial class MenuScene
         var shows = p.GameObject.AddComponent<WatchBestButton>();
         shows.menu = menu;
         shows.button = watch.GameObject;
+        watch.GameObject.SetActive(false);
         menu.buytrack = OfferPanel(menu, p, dialogs);
         return panel;
     }
@@ -361,7 +362,7 @@ public static partial class MenuScene
         var vibrate = Toggle(card, "VibrationToggle", "Vibration", TopLeft, new Vector2(244f, 144f), new Vector2(200f, 56f), true, null);
         vibrate.OnValueChanged.AddListener(_ => menu.DisableVibration(vibrate));
         gui.vibrateToggle = vibrate;
-        view.ghost = Toggle(card, "GhostToggle", "Ghost", TopLeft, new Vector2(244f, 196f), new Vector2(200f, 40f), true, menu.SetGhost);
+        view.ghost = Toggle(card, "GhostToggle", "Ghost", TopLeft, new Vector2(244f, 206f), new Vector2(200f, 28f), true, menu.SetGhost);
 
         Heading(card, "STEERING SENSITIVITY", 40f, 236f);
         var sensitivity = Slider(card, "Sensitivity", TopLeft, new Vector2(40f, 272f), new Vector2(404f, 24f), 0.3f, 2f, 1f);
