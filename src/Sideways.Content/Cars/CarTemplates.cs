@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using Sideways.Content.Sounds;
 using Sideways.Game.Race;
 using Sideways.Game.Vehicle;
 using Sideways.Platform;
@@ -24,8 +25,6 @@ public static class CarTemplates
 
     // One set per engine, since the templates hold that run's garage-painted materials; safe from a loading thread.
     private static readonly ConditionalWeakTable<Engine, GameObject[]> s_runs = new();
-    // Shared by every engine: nothing changes the wheels' mixer group after it is made.
-    private static readonly Lazy<AudioMixerGroup> s_wheels = new(() => new AudioMixerGroup("Wheels") { Volume = 0.8f });
 
     /// <summary>Every car's template for <paramref name="engine"/>'s run, in catalogue order.</summary>
     public static GameObject[] For(Engine engine) => s_runs.GetValue(engine, static e =>
@@ -166,7 +165,7 @@ public static class CarTemplates
         sounds.HighEngine = Sound(holder, clips.High, loop: true, volume: 0f, playOnAwake: true);
         sounds.nitro = Sound(holder, CarSoundSet.Boost, loop: true, volume: 0f);
         sounds.switchGear = Sound(holder, CarSoundSet.Gear, loop: false, volume: 0.6f);
-        sounds.brakeAudioMixer = s_wheels.Value;
+        sounds.brakeAudioMixer = SoundGroups.Tyres;
     }
 
     private static AudioSource Sound(GameObject holder, AudioClip clip, bool loop, float volume, bool playOnAwake = false)
@@ -176,6 +175,7 @@ public static class CarTemplates
         source.Loop = loop;
         source.Volume = volume;
         source.PlayOnAwake = playOnAwake;
+        source.OutputGroup = SoundGroups.Engine;
         return source;
     }
 

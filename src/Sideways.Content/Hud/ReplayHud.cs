@@ -22,7 +22,8 @@ public static class ReplayHud
         gap.race = replay;
         gap.halfwayGap = GapLabel(race.panels.gamePlay.root.Transform, Top, new Vector2(0f, 182f), 52);
         var results = race.panels.gameFinish.root.Transform;
-        gap.finishGap = GapLabel(results, TopRight, new Vector2(-20f, 24f), 34);
+        // Above the card, clear of its title.
+        gap.finishGap = GapLabel(results, Top, new Vector2(0f, -86f), 34);
         Button(results, "ReplayButton", "REPLAY", Bottom, new Vector2(0f, 70f), new Vector2(300f, 58f), replay.WatchAgain, UiPalette.Accent, 30);
 
         var tag = Node(root, "ReplayTag", Bottom, new Vector2(0f, -14f), new Vector2(1000f, 92f));

@@ -87,7 +87,8 @@ public static class ReplayFile
             using var file = new FileStream(path, FileMode.Open, FileAccess.Read);
             return Read(file);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException && e is not EndOfStreamException)
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException or UnauthorizedAccessException
+            || (e is IOException && e is not EndOfStreamException))
         {
             throw new ReplayFormatException($"cannot read {path}: {e.Message}", e);
         }
