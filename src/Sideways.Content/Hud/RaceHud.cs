@@ -283,7 +283,9 @@ public static class RaceHud
         results.driftPrize = Row(r, "DriftPrize", 350f);
         results.totalPrize = Label(r, "TotalPrize", "", Top, new Vector2(0f, 386f), new Vector2(400f, 44f), 34, UiPalette.Gold, bold: true);
         // Under both cards, centred between them: what the finish put into the balance.
-        results.paid = Label(r, "Paid", "", Bottom, new Vector2(-250f, 62f), new Vector2(600f, 46f), 36, UiPalette.Gold, bold: true);
+        results.paid = Label(r, "Paid", "", Bottom, new Vector2(-250f, 62f), new Vector2(360f, 46f), 36, UiPalette.Gold, bold: true);
+        // A line to read, never in the way of a button beside it.
+        results.paid.RaycastTarget = false;
         Button(r, "Restart", "RESTART", Bottom, new Vector2(-104f, -20f), new Vector2(190f, 56f), race.RestartGame);
         Button(r, "Menu", "MENU", Bottom, new Vector2(104f, -20f), new Vector2(190f, 56f), race.MainMenu, UiPalette.AccentDark);
         results.root.SetActive(false);
