@@ -12,7 +12,7 @@ namespace Sideways.Bench.Render;
 /// A whole race drawn in a 1920×1080 window: the autopilot drives a lap of the first track, unpaced, at quality 3
 /// and again at quality 5. Reports the 99th-percentile frame and the 90th percentile of the drift frames (those
 /// where the motion blur is engaged), the frames a player feels. Metric lines carry the race's prefix.
-/// With RACE_WINDOW_SHOTS set to a folder, each lap also saves a drift frame there and, 15 s in, the bonnet view.
+/// With RACE_WINDOW_SHOTS set to a folder, each lap also saves a drift frame there and, 15 s into the run, the bonnet view.
 /// </summary>
 internal sealed class RaceWindowBenchmark : IBenchmark
 {
@@ -68,6 +68,7 @@ internal sealed class RaceWindowBenchmark : IBenchmark
         var finished = false;
         var driftShot = false;
         var bonnetFrames = -1;
+        var bonnetShot = false;
         var host = new WindowHost(engine, new WindowOptions
         {
             Width = Width,
@@ -96,15 +97,16 @@ internal sealed class RaceWindowBenchmark : IBenchmark
                         }
                     }
                     started = true;
-                    if (shots is not null && !driftShot && blurring && camera!.MotionBlur > 0.4f && ui.driftAmount > 60)
+                    if (shots is not null && !driftShot && blurring && camera!.MotionBlur > 0.35f)
                     {
                         driftShot = true;
                         Screenshot.Save(Path.Combine(shots, $"drift-q{quality}.png"));
                     }
                 }
-                if (ui.gameStarted && shots is not null && all.Count == 900 && VehicleCamera.manage is { } cameraMan)
+                if (ui.gameStarted && shots is not null && !bonnetShot && engine.Time.Time > 15f && VehicleCamera.manage is { } mounts)
                 {
-                    cameraMan.Switch = 0;
+                    bonnetShot = true;
+                    mounts.Switch = 0;
                     bonnetFrames = 0;
                 }
                 if (bonnetFrames >= 0 && ++bonnetFrames == 40 && VehicleCamera.manage is { } view)

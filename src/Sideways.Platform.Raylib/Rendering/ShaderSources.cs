@@ -113,7 +113,7 @@ internal static class ShaderSources
         in vec3 vShadowMoving;
         uniform sampler2DShadow shadowMap;
         uniform sampler2DShadow movingShadowMap;
-        uniform vec2 shadowTexel;
+        uniform float shadowTexel;
         #endif
         uniform vec3 emission;
         uniform vec3 cameraPosition;
@@ -130,27 +130,36 @@ internal static class ShaderSources
             return clamp((depth - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0);
         }
         #ifdef SHADOWS
-        float visibility(sampler2DShadow map, vec3 p, float texel)
+        bool outside(vec3 p)
         {
-            if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0)
+            return p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0;
+        }
+        float stillVisibility(vec3 p, float texel)
+        {
+            if (outside(p))
                 return 1.0;
         #ifdef SOFT_SHADOWS
             // Four filtered lookups, each already the lit share of 2×2 texels: a soft edge about 3×3 wide.
-            float lit = texture(map, p + vec3(-0.75, -0.75, 0.0) * texel);
-            lit += texture(map, p + vec3(0.75, -0.75, 0.0) * texel);
-            lit += texture(map, p + vec3(-0.75, 0.75, 0.0) * texel);
-            lit += texture(map, p + vec3(0.75, 0.75, 0.0) * texel);
+            float lit = texture(shadowMap, p + vec3(-0.75, -0.75, 0.0) * texel);
+            lit += texture(shadowMap, p + vec3(0.75, -0.75, 0.0) * texel);
+            lit += texture(shadowMap, p + vec3(-0.75, 0.75, 0.0) * texel);
+            lit += texture(shadowMap, p + vec3(0.75, 0.75, 0.0) * texel);
             return lit * 0.25;
         #else
             // One filtered lookup: the depth compare blends the 2×2 nearest texels.
-            return texture(map, p);
+            return texture(shadowMap, p);
         #endif
+        }
+        float movingVisibility(vec3 p)
+        {
+            // The moving map's texels are a centimetre or two: one filtered lookup is soft enough.
+            return outside(p) ? 1.0 : texture(movingShadowMap, p);
         }
         #endif
         float sunVisibility()
         {
         #ifdef SHADOWS
-            return min(visibility(shadowMap, vShadow, shadowTexel.x), visibility(movingShadowMap, vShadowMoving, shadowTexel.y));
+            return min(stillVisibility(vShadow, shadowTexel), movingVisibility(vShadowMoving));
         #else
             return 1.0;
         #endif

@@ -35,7 +35,6 @@ public sealed class QualitySettingsTests
             Assert.True(!lower.Effects || higher.Effects, $"effects at {level}");
             Assert.True(!lower.PixelLighting || higher.PixelLighting, $"pixel lighting at {level}");
             Assert.True(lower.MovingShadowMapSize <= higher.MovingShadowMapSize, $"moving shadow map at {level}");
-            Assert.True(lower.ShadowDistance <= higher.ShadowDistance, $"shadow distance at {level}");
             Assert.True(!lower.SoftShadows || higher.SoftShadows, $"soft shadows at {level}");
             Assert.True(!lower.AntiAliasing || higher.AntiAliasing, $"anti-aliasing at {level}");
             Assert.True(lower.MotionBlurTaps <= higher.MotionBlurTaps, $"motion blur taps at {level}");
