@@ -17,6 +17,7 @@ public sealed partial class RaylibRenderer
     private RenderTexture2D _motionHalf;
     private Matrix4x4 _previousViewProjection;
     private bool _previousViewValid;
+    private bool _sceneDepthReadable;
 
     private static bool UsesOffscreenTarget(QualitySettings quality, Camera camera, float scale) =>
         scale < 1f || (quality.Effects && (camera.BlurEnabled || camera.MotionBlur > 0.01f));
@@ -28,7 +29,7 @@ public sealed partial class RaylibRenderer
             return;
         }
         DisposeTargets();
-        _sceneTarget = NewTargetWithDepthTexture(width, height);
+        _sceneTarget = NewTargetWithDepthTexture(width, height, out _sceneDepthReadable);
     }
 
     /// <summary>Puts the offscreen picture on the screen through motion blur or the paused blur.</summary>
@@ -41,7 +42,7 @@ public sealed partial class RaylibRenderer
         {
             DrawStretched(Blur(_sceneTarget), width, height, Raylib_cs.Color.White);
         }
-        else if (quality.MotionBlurTaps > 0 && amount > 0.02f && _previousViewValid)
+        else if (quality.MotionBlurTaps > 0 && amount > 0.02f && _previousViewValid && _sceneDepthReadable)
         {
             DrawMotionBlurred(quality.MotionBlurTaps, amount, width, height, deltaTime);
         }
@@ -132,7 +133,7 @@ public sealed partial class RaylibRenderer
     }
 
     /// <summary>A colour target whose depth is a texture, so the motion blur can read how far each pixel is.</summary>
-    private static unsafe RenderTexture2D NewTargetWithDepthTexture(int width, int height)
+    private static unsafe RenderTexture2D NewTargetWithDepthTexture(int width, int height, out bool depthReadable)
     {
         var framebuffer = Rlgl.LoadFramebuffer();
         Rlgl.EnableFramebuffer(framebuffer);
@@ -143,16 +144,18 @@ public sealed partial class RaylibRenderer
         Rlgl.DisableFramebuffer();
         if (!Rlgl.FramebufferComplete(framebuffer))
         {
-            // A driver that cannot sample depth still gets an offscreen picture, without the motion blur's depth.
+            // A driver that cannot sample depth still gets an offscreen picture, without the motion blur.
             Rlgl.UnloadFramebuffer(framebuffer);
             Rlgl.UnloadTexture(color);
+            depthReadable = false;
             return NewTarget(width, height);
         }
+        depthReadable = true;
         var target = new RenderTexture2D
         {
             Id = framebuffer,
             Texture = new Texture2D { Id = color, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 },
-            Depth = new Texture2D { Id = depth, Width = width, Height = height, Mipmaps = 1, Format = (PixelFormat)19 },
+            Depth = new Texture2D { Id = depth, Width = width, Height = height, Mipmaps = 1 },
         };
         RaylibApi.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
         RaylibApi.SetTextureWrap(target.Texture, TextureWrap.Clamp);
