@@ -14,13 +14,14 @@ public sealed partial class RaylibRenderer
     private ShaderProgram? _blur;
     private ShaderProgram? _motionBlur;
     private ShaderProgram? _motionComposite;
+    private ShaderProgram? _fxaa;
     private RenderTexture2D _motionHalf;
     private Matrix4x4 _previousViewProjection;
     private bool _previousViewValid;
     private bool _sceneDepthReadable;
 
     private static bool UsesOffscreenTarget(QualitySettings quality, Camera camera, float scale) =>
-        scale < 1f || (quality.Effects && (camera.BlurEnabled || camera.MotionBlur > 0.01f));
+        scale < 1f || quality.AntiAliasing || (quality.Effects && (camera.BlurEnabled || camera.MotionBlur > 0.01f));
 
     private void EnsureSceneTarget(int width, int height)
     {
@@ -45,6 +46,10 @@ public sealed partial class RaylibRenderer
         else if (quality.MotionBlurTaps > 0 && amount > 0.02f && _previousViewValid && _sceneDepthReadable)
         {
             DrawMotionBlurred(quality.MotionBlurTaps, amount, width, height, deltaTime);
+        }
+        else if (quality.AntiAliasing)
+        {
+            DrawSmoothed(width, height);
         }
         else
         {
@@ -98,6 +103,17 @@ public sealed partial class RaylibRenderer
         _motionComposite.Use();
         ShaderProgram.Set(_motionComposite.Location("outputSize"), new Vector2(width, height));
         Rlgl.SetUniformSampler(_motionComposite.Location("smeared"), _motionHalf.Texture.Id);
+        DrawStretched(_sceneTarget, width, height, Raylib_cs.Color.White);
+        RaylibApi.EndShaderMode();
+    }
+
+    /// <summary>The offscreen picture through FXAA: edges found from the luma of the neighbours, blended along them.</summary>
+    private void DrawSmoothed(int width, int height)
+    {
+        _fxaa ??= new ShaderProgram(null, ShaderSources.FxaaFragment);
+        RaylibApi.BeginShaderMode(_fxaa.Shader);
+        _fxaa.Use();
+        ShaderProgram.Set(_fxaa.Location("outputSize"), new Vector2(width, height));
         DrawStretched(_sceneTarget, width, height, Raylib_cs.Color.White);
         RaylibApi.EndShaderMode();
     }
@@ -262,5 +278,7 @@ public sealed partial class RaylibRenderer
         _motionBlur = null;
         _motionComposite?.Dispose();
         _motionComposite = null;
+        _fxaa?.Dispose();
+        _fxaa = null;
     }
 }

@@ -51,8 +51,11 @@ public sealed class QualitySettings
     /// </summary>
     public bool SoftShadows => Level >= 5;
 
-    /// <summary>Edges smoothed by 4× multisampling from level 2 up (off at the two lowest, which draw at reduced size anyway).</summary>
-    public bool AntiAliasing => Level >= 2;
+    /// <summary>
+    /// Edges smoothed by an FXAA pass from level 4 up. On software OpenGL it costs a full-screen pass and an offscreen
+    /// picture (about a third of a frame), and 4× multisampling doubles every frame, so the default level does without.
+    /// </summary>
+    public bool AntiAliasing => Level >= 4;
 
     /// <summary>Samples along each pixel's motion in the motion blur: more at higher levels, 0 where it is off.</summary>
     public int MotionBlurTaps => Level switch { < 2 => 0, 2 => 4, 3 => 6, 4 => 8, _ => 10 };
