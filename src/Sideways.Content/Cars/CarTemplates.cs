@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using Sideways.Content.Sounds;
 using Sideways.Game.Race;
 using Sideways.Game.Vehicle;
 using Sideways.Platform;
@@ -24,8 +25,6 @@ public static class CarTemplates
 
     // One set per engine, since the templates hold that run's garage-painted materials; safe from a loading thread.
     private static readonly ConditionalWeakTable<Engine, GameObject[]> s_runs = new();
-    // Shared by every engine: nothing changes the wheels' mixer group after it is made.
-    private static readonly Lazy<AudioMixerGroup> s_wheels = new(() => new AudioMixerGroup("Wheels") { Volume = 0.8f });
 
     /// <summary>Every car's template for <paramref name="engine"/>'s run, in catalogue order.</summary>
     public static GameObject[] For(Engine engine) => s_runs.GetValue(engine, static e =>
@@ -50,6 +49,7 @@ public static class CarTemplates
 
         var body = root.AddComponent<RigidBody>();
         body.Mass = tuning.Mass;
+        body.YawInertiaScale = tuning.YawInertia;
         body.NeverSleep = true;
         body.AngularDamping = 0.05f;
         // Held on the start spot (it may settle on its springs) until the race set-up frees it.
@@ -70,6 +70,7 @@ public static class CarTemplates
         connect.frontWheelDrive = tuning.Drive != DriveLayout.RearWheelDrive;
         connect.backWheelDrive = tuning.Drive != DriveLayout.FrontWheelDrive;
         car.carWheels.setting.Radius = shape.WheelRadius;
+        car.carWheels.setting.Weight = tuning.WheelMass;
         Tune(car.carSetting, tuning);
         car.carSetting.hitGround = Surfaces(index);
         AddLights(root, car, shape);
@@ -164,7 +165,7 @@ public static class CarTemplates
         sounds.HighEngine = Sound(holder, clips.High, loop: true, volume: 0f, playOnAwake: true);
         sounds.nitro = Sound(holder, CarSoundSet.Boost, loop: true, volume: 0f);
         sounds.switchGear = Sound(holder, CarSoundSet.Gear, loop: false, volume: 0.6f);
-        sounds.brakeAudioMixer = s_wheels.Value;
+        sounds.brakeAudioMixer = SoundGroups.Tyres;
     }
 
     private static AudioSource Sound(GameObject holder, AudioClip clip, bool loop, float volume, bool playOnAwake = false)
@@ -174,6 +175,7 @@ public static class CarTemplates
         source.Loop = loop;
         source.Volume = volume;
         source.PlayOnAwake = playOnAwake;
+        source.OutputGroup = SoundGroups.Engine;
         return source;
     }
 

@@ -15,6 +15,7 @@ public static class CanyonScenery
     /// <summary>Distance from the centre line to the foot of the walls, metres.</summary>
     public const float WallDistance = 26f;
 
+    // A fixed table of colours, only read, so every engine may share it.
     private static readonly Color[] Bands =
     [
         new(0.62f, 0.33f, 0.2f), new(0.72f, 0.45f, 0.3f), new(0.55f, 0.28f, 0.18f), new(0.8f, 0.58f, 0.42f),

@@ -20,6 +20,7 @@ public static class HarbourScenery
     private static readonly Color QuayWall = new(0.45f, 0.45f, 0.44f);
     private static readonly Color Water = new(0.13f, 0.33f, 0.48f);
     private static readonly Color Bollard = new(0.12f, 0.13f, 0.15f);
+    // A fixed table of colours, only read, so every engine may share it.
     private static readonly Color[] ContainerColors =
     [
         new(0.72f, 0.16f, 0.12f), new(0.12f, 0.32f, 0.62f), new(0.16f, 0.5f, 0.3f), new(0.9f, 0.55f, 0.12f),
