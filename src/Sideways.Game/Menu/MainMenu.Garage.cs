@@ -95,7 +95,7 @@ public sealed partial class MainMenu
 
     /// <summary>
     /// Tints the tyre smoke of the car on show with the colour of the smoke swatch pressed, as thin as the default
-    /// smoke, and keeps it. Our own action: the design's swatches only ever paint the rims.
+    /// smoke, and keeps it. Our own action: <see cref="ActiveCurrentColor"/> always paints the rims.
     /// </summary>
     public void ActiveCurrentSmokeColor(Image swatch)
     {

@@ -47,7 +47,7 @@ public sealed partial class MainMenu
     }
 
     /// <summary>
-    /// Track <paramref name="i"/>'s fastest run after "BEST : ", its stored drift total (the design's "BestTime",
+    /// Track <paramref name="i"/>'s fastest run after "BEST : ", its stored drift total (kept under "BestTime",
     /// which is no time), and the stars of its last finish.
     /// </summary>
     private void ShowTrackRecord(int i)
