@@ -29,6 +29,7 @@ internal static class Benchmarks
         new StoreBenchmark(),
         new UiBenchmark(),
         new RenderBenchmark(),
+        new RaceWindowBenchmark(),
         new StartupBenchmark(),
     ];
 }

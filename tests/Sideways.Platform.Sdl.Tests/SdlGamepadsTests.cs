@@ -130,6 +130,25 @@ public sealed class SdlGamepadsTests : IDisposable
     }
 
     [Fact]
+    public void ReadingAPadEachFrame_AllocatesNothing()
+    {
+        using var pad = new VirtualPad("Motion Pad", VirtualPad.DualShock4, accelerometer: true);
+        _host.Step();
+        var frame = 0;
+        void Frames()
+        {
+            for (var i = 0; i < 200; i++)
+            {
+                pad.Stick((frame++ % 20) / 20f, 0f);
+                pad.Button(SDL_GamepadButton.SDL_GAMEPAD_BUTTON_SOUTH, frame % 7 == 0);
+                _host.Step();
+            }
+        }
+        Frames();
+        Assert.Equal(0, Platform.Tests.AllocationMeter.Fewest(Frames));
+    }
+
+    [Fact]
     public void APadsAccelerometer_IsTheDevicesTilt()
     {
         using var pad = new VirtualPad("Motion Pad", VirtualPad.DualShock4, accelerometer: true);

@@ -19,15 +19,14 @@ using RaylibApi = Raylib_cs.Raylib;
 namespace Sideways.Bench.Render;
 
 /// <summary>
-/// The renderer against a bare Raylib loop, in one run and one window size (1280×720): a standard scene of about
-/// 40,000 triangles, a sun with shadows and nine point lights, 500 particles and 30 UI widgets, at quality 3.
+/// The renderer against a bare Raylib loop: a standard scene of about 40,000 triangles, a sun with shadows and nine
+/// point lights, 500 particles and 30 UI widgets, at quality 3 in 1280×720; then at 1920×1080, at quality 4 and 5,
+/// and with the motion blur of a drift.
 /// The bare loop draws the same meshes with Raylib's own shader and nothing else; the ratio of the two median
 /// frame times is the price of lighting, shadows, sky, particles and UI on top of the geometry.
 /// </summary>
 internal sealed class RenderBenchmark : IBenchmark
 {
-    private const int Width = 1280;
-    private const int Height = 720;
     private const int WarmUpFrames = 90;
     private const int MeasuredFrames = 400;
     private static readonly Vector3 s_eye = new(0f, 14f, -34f);
@@ -58,8 +57,9 @@ internal sealed class RenderBenchmark : IBenchmark
             triangles += r.Mesh!.IndexCount / 3;
         }
 
-        var result = MeasureInterleaved(engine, renderers);
-        if (result is not { } measured)
+        // The standard: 720p at quality 3. Then what a bigger window, the higher levels and the motion blur cost.
+        var standard = MeasureInterleaved(engine, renderers, new Setup(1280, 720, 3, MotionBlur: false));
+        if (standard is not { } measured)
         {
             Console.Error.WriteLine("render: the window closed before the measured frames ran");
             return;
@@ -71,6 +71,23 @@ internal sealed class RenderBenchmark : IBenchmark
         output.Metric("sceneTriangles", triangles);
         output.Metric("drawCalls", measured.DrawCalls);
         output.Metric("allocatedBytesPerFrame", measured.BytesPerFrame);
+        Report(output, engine, renderers, new Setup(1920, 1080, 3, MotionBlur: false), "1080p");
+        Report(output, engine, renderers, new Setup(1280, 720, 4, MotionBlur: false), "Quality4");
+        Report(output, engine, renderers, new Setup(1280, 720, 5, MotionBlur: false), "Quality5");
+        Report(output, engine, renderers, new Setup(1280, 720, 3, MotionBlur: true), "MotionBlur");
+        Report(output, engine, renderers, new Setup(1920, 1080, 3, MotionBlur: true), "MotionBlur1080p");
+    }
+
+    /// <summary>One window size and quality level; with <see cref="MotionBlur"/> the camera sways and blurs as in a drift.</summary>
+    private readonly record struct Setup(int Width, int Height, int Quality, bool MotionBlur);
+
+    private static void Report(BenchOutput output, Sideways.Platform.Loop.Engine engine, List<MeshRenderer> renderers, Setup setup, string suffix)
+    {
+        if (MeasureInterleaved(engine, renderers, setup) is { } measured)
+        {
+            output.Metric("frameMillis" + suffix, measured.Ours);
+            output.Metric("overheadRatio" + suffix, measured.Ours / measured.Bare);
+        }
     }
 
     private readonly record struct Result(double Ours, double Bare, int DrawCalls, double BytesPerFrame);
@@ -79,11 +96,14 @@ internal sealed class RenderBenchmark : IBenchmark
     /// Our frames (engine, renderer, UI, buffer swap) and bare Raylib frames of the same meshes, taken turn about in
     /// one window, unpaced: whatever else loads the machine weighs on both alike.
     /// </summary>
-    private static unsafe Result? MeasureInterleaved(Sideways.Platform.Loop.Engine engine, List<MeshRenderer> renderers)
+    private static unsafe Result? MeasureInterleaved(Sideways.Platform.Loop.Engine engine, List<MeshRenderer> renderers, Setup setup)
     {
-        engine.Quality.SetQualityLevel(3, applyExpensiveChanges: true);
+        engine.Quality.SetQualityLevel(setup.Quality, applyExpensiveChanges: true);
+        var view = engine.Scenes.ActiveScene.Registry<Camera>()[0];
         RaylibApi.SetTraceLogLevel(TraceLogLevel.Warning);
-        RaylibApi.InitWindow(Width, Height, WindowHost.Title);
+        // The game's window: multisampled, the renderer switching it per level; the bare loop draws without it.
+        RaylibApi.SetConfigFlags(WindowHost.Multisampling);
+        RaylibApi.InitWindow(setup.Width, setup.Height, WindowHost.Title);
         if (!RaylibApi.IsWindowReady())
         {
             return null;
@@ -112,6 +132,13 @@ internal sealed class RenderBenchmark : IBenchmark
         var measured = 0;
         for (var frame = 0; frame < WarmUpFrames + MeasuredFrames && !RaylibApi.WindowShouldClose(); frame++)
         {
+            if (setup.MotionBlur)
+            {
+                // A drift's sideways swing: the view turns a degree and a half each frame, to and fro.
+                view.MotionBlur = 0.5f;
+                view.Transform.LookAt(s_target);
+                view.Transform.Rotation *= Rotation.Euler(0f, frame % 2 == 0 ? 0.75f : -0.75f, 0f);
+            }
             var start = Stopwatch.GetTimestamp();
             var allocated = GC.GetAllocatedBytesForCurrentThread();
             RaylibApi.BeginDrawing();
@@ -121,6 +148,7 @@ internal sealed class RenderBenchmark : IBenchmark
             var ourBytes = GC.GetAllocatedBytesForCurrentThread() - allocated;
 
             RaylibApi.BeginDrawing();
+            GlNative.SetMultisample(false);
             RaylibApi.ClearBackground(new Raylib_cs.Color(150, 180, 220, 255));
             RaylibApi.BeginMode3D(camera);
             Rlgl.SetCullFace(0);
@@ -141,6 +169,8 @@ internal sealed class RenderBenchmark : IBenchmark
             }
         }
         engine.Renderer = null;
+        view.MotionBlur = 0f;
+        view.Transform.LookAt(s_target);
         var drawCalls = renderer.DrawCalls;
         for (var i = 0; i < meshes.Length; i++)
         {
@@ -249,7 +279,7 @@ internal sealed class RenderBenchmark : IBenchmark
         }
         for (var i = 0; i < 20; i++)
         {
-            Shared("Car", carMesh, Color.FromHsv(i / 20f, 0.8f, 0.85f), new Vector3(i % 5 * 6f - 12f, 0f, -12f - i / 5 * 5f));
+            Shared("Car", carMesh, Color.FromHsv(i / 20f, 0.8f, 0.85f), new Vector3(i % 5 * 6f - 12f, 0f, -12f - i / 5 * 5f), moving: i == 2);
         }
 
         for (var i = 0; i < 9; i++)
@@ -310,12 +340,14 @@ internal sealed class RenderBenchmark : IBenchmark
     private static void Solid(string name, MeshBuilder shape, Color color, Vector3 position) =>
         Shared(name, shape.Build(name), color, position);
 
-    private static void Shared(string name, Sideways.Platform.Rendering.Mesh mesh, Color color, Vector3 position)
+    private static void Shared(string name, Sideways.Platform.Rendering.Mesh mesh, Color color, Vector3 position, bool moving = false)
     {
         var go = new GameObject(name);
         go.Transform.Position = position;
         var renderer = go.AddComponent<MeshRenderer>();
         renderer.Mesh = mesh;
         renderer.Material = new Material(name, ShaderKind.Lit, color);
+        // As in a race, one car moves (its shadow goes into the small map drawn every frame); the rest stand still.
+        renderer.IsStatic = !moving;
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using Sideways.Content.Sounds;
 using Sideways.Game.Race;
 using Sideways.Game.Vehicle;
 using Sideways.Platform;
@@ -24,8 +25,6 @@ public static class CarTemplates
 
     // One set per engine, since the templates hold that run's garage-painted materials; safe from a loading thread.
     private static readonly ConditionalWeakTable<Engine, GameObject[]> s_runs = new();
-    // Shared by every engine: nothing changes the wheels' mixer group after it is made.
-    private static readonly Lazy<AudioMixerGroup> s_wheels = new(() => new AudioMixerGroup("Wheels") { Volume = 0.8f });
 
     /// <summary>Every car's template for <paramref name="engine"/>'s run, in catalogue order.</summary>
     public static GameObject[] For(Engine engine) => s_runs.GetValue(engine, static e =>
@@ -50,6 +49,7 @@ public static class CarTemplates
 
         var body = root.AddComponent<RigidBody>();
         body.Mass = tuning.Mass;
+        body.YawInertiaScale = tuning.YawInertia;
         body.NeverSleep = true;
         body.AngularDamping = 0.05f;
         // Held on the start spot (it may settle on its springs) until the race set-up frees it.
@@ -70,6 +70,7 @@ public static class CarTemplates
         connect.frontWheelDrive = tuning.Drive != DriveLayout.RearWheelDrive;
         connect.backWheelDrive = tuning.Drive != DriveLayout.FrontWheelDrive;
         car.carWheels.setting.Radius = shape.WheelRadius;
+        car.carWheels.setting.Weight = tuning.WheelMass;
         Tune(car.carSetting, tuning);
         car.carSetting.hitGround = Surfaces(index);
         AddLights(root, car, shape);
@@ -145,8 +146,10 @@ public static class CarTemplates
     {
         var light = Child(root, name, at).AddComponent<Light>();
         light.Type = LightType.Point;
-        light.Color = color;
-        light.Range = 5f;
+        // The drive model lights a lamp at intensity 8: a dim colour and a short reach keep that a soft glow on the
+        // road just behind the car, not a pool of colour.
+        light.Color = color * 0.1f;
+        light.Range = 2.6f;
         light.Intensity = 0f;
         light.Enabled = false;
         return light;
@@ -162,7 +165,7 @@ public static class CarTemplates
         sounds.HighEngine = Sound(holder, clips.High, loop: true, volume: 0f, playOnAwake: true);
         sounds.nitro = Sound(holder, CarSoundSet.Boost, loop: true, volume: 0f);
         sounds.switchGear = Sound(holder, CarSoundSet.Gear, loop: false, volume: 0.6f);
-        sounds.brakeAudioMixer = s_wheels.Value;
+        sounds.brakeAudioMixer = SoundGroups.Tyres;
     }
 
     private static AudioSource Sound(GameObject holder, AudioClip clip, bool loop, float volume, bool playOnAwake = false)
@@ -172,6 +175,7 @@ public static class CarTemplates
         source.Loop = loop;
         source.Volume = volume;
         source.PlayOnAwake = playOnAwake;
+        source.OutputGroup = SoundGroups.Engine;
         return source;
     }
 
@@ -221,7 +225,8 @@ public static class CarTemplates
         var baseY = -CarModel.OriginHeight;
         var views = car.cameraView;
         // Bonnet, front bumper, driver's seat.
-        views.cameraSwitchView.Add(Child(root, "BonnetView", new Vector3(0f, baseY + shape.Beltline + 0.25f, shape.Length * 0.12f)).Transform);
+        // Over the front of the bonnet, high enough that the bonnet is a thin strip under the road.
+        views.cameraSwitchView.Add(Child(root, "BonnetView", new Vector3(0f, baseY + shape.NoseHeight + 0.38f, shape.Length * 0.5f - 0.8f)).Transform);
         views.cameraSwitchView.Add(Child(root, "BumperView", new Vector3(0f, baseY + shape.NoseHeight * 0.6f, shape.Length * 0.5f + 0.1f)).Transform);
         views.cameraSwitchView.Add(Child(root, "CockpitView", new Vector3(-shape.Width * 0.2f, baseY + shape.Roof - 0.25f, shape.Length * (shape.CabinFront - 0.6f))).Transform);
         views.distance = 6.5f + shape.Length * 0.3f;

@@ -19,6 +19,9 @@ namespace Sideways.Content.Hud;
 /// </summary>
 public static class RaceHud
 {
+    /// <summary>Height of the two finish cards, which stand side by side.</summary>
+    private const float CardHeight = 520f;
+
     public sealed record Parts(GameUI Race, DriftCounter Counter, GameObject FinishCard, Canvas ControlPanel, LevelFinishTrigger Finish);
 
     /// <summary>Builds the screen; <paramref name="finish"/> is the finish volume whose card and labels it fills.</summary>
@@ -47,6 +50,7 @@ public static class RaceHud
         BuildResults(race, root, star1, star2, star3);
         var card = BuildFinishCard(race, finish, root);
         BuildKeys(race, root);
+        BuildColourCues(race, counter);
 
         // The loading overlay covers everything, on its own canvas above the rest.
         var overlay = UiFactory.Canvas("LoadingCanvas", sortOrder: 10);
@@ -56,12 +60,30 @@ public static class RaceHud
         return new Parts(race, counter, card, controls, finish);
     }
 
+    /// <summary>The colour-blind-safe option's words beside the penalty and the lost drift, hidden until it shows them.</summary>
+    private static void BuildColourCues(GameUI race, DriftCounter counter)
+    {
+        var play = race.panels.gamePlay;
+        var cues = race.GameObject.AddComponent<ColourCues>();
+        cues.penaltyText = play.penaltyText;
+        cues.penaltyCue = Label(play.root.Transform, "PenaltyCue", "OFF TRACK", TopRight, new Vector2(-206f, 92f), new Vector2(160f, 30f), 22,
+            ColourCues.Vermillion, TextAnchor.MiddleRight, bold: true);
+        cues.driftBox = counter.DriftBox;
+        cues.crashCue = Label(counter.DriftBox.Transform.Parent!, "CrashCue", "CRASH", TopLeft, new Vector2(14f, 10f), new Vector2(90f, 26f), 18,
+            ColourCues.Vermillion, TextAnchor.MiddleLeft, bold: true);
+        cues.penaltyCue.GameObject.SetActive(false);
+        cues.crashCue.GameObject.SetActive(false);
+        cues.recoloured.Add(race.panels.gameStart.startTimeUI);
+        cues.recoloured.Add(counter.edgeCounterBox);
+    }
+
     private static void BuildSounds(GameUI race)
     {
         var music = new GameObject("RaceMusic").AddComponent<AudioSource>();
         music.Clip = ContentClips.Music;
         music.Loop = true;
-        music.Volume = 0.35f;
+        music.Volume = SoundGroups.RaceMusicVolume;
+        music.OutputGroup = SoundGroups.Music;
         music.PlayOnAwake = true;
         race.sounds.music = music;
         race.sounds.countDown = ContentClips.CountdownBeep;
@@ -89,21 +111,28 @@ public static class RaceHud
         // Best record and warnings, top right.
         play.bestTime = Label(p, "BestTime", "Best: --", TopRight, new Vector2(-96f, 26f), new Vector2(320f, 34f), 26, alignment: TextAnchor.MiddleRight, bold: true);
         play.currentTime = Label(p, "CurrentTime", "Time: 00:00.0", TopRight, new Vector2(-96f, 60f), new Vector2(320f, 30f), 24, UiPalette.Text, TextAnchor.MiddleRight, bold: true);
-        play.penaltyText = Label(p, "Penalty", "PENALTY", TopRight, new Vector2(-96f, 92f), new Vector2(320f, 30f), 22, alignment: TextAnchor.MiddleRight, bold: true);
-        play.brakeWarning = UiFactory.Image(p, "BrakeWarning", TopRight, new Vector2(-100f, 128f), new Vector2(40f, 40f), Color.White, Sprites.Gear);
-        play.brakeWarning.RaycastTarget = false;
+        // Empty until the first tenth of a second off the track.
+        play.penaltyText = Label(p, "Penalty", "", TopRight, new Vector2(-96f, 92f), new Vector2(320f, 30f), 22, alignment: TextAnchor.MiddleRight, bold: true);
+        Instruments(play, p);
         play.wrongWay = Panel(p, "WrongWay", Center, new Vector2(0f, -150f), new Vector2(440f, 86f), UiPalette.Bad.WithAlpha(0.85f), 18f);
         play.wrongWay.RaycastTarget = false;
         Caption(play.wrongWay.Transform, "WRONG WAY", 48);
         play.wrongWay.GameObject.SetActive(false);
 
         // The drift counter, top centre: points of this drift, multiplier bar, banked points and edge points.
-        var counterPanel = Panel(p, "DriftCounter", Top, new Vector2(0f, 18f), new Vector2(360f, 150f), UiPalette.Panel, 18f);
+        // The counter itself lives outside its panel, so it keeps counting while the panel is hidden.
+        var counterPanel = Panel(p, "DriftCounterPanel", Top, new Vector2(0f, 18f), new Vector2(360f, 150f), UiPalette.Panel, 18f);
         counterPanel.RaycastTarget = false;
+        counterPanel.GameObject.AddComponent<Animator>();
         var c = counterPanel.Transform;
-        var counter = counterPanel.GameObject.AddComponent<DriftCounter>();
+        var counter = new GameObject("DriftCounter", p).AddComponent<DriftCounter>();
         counter.DriftBox = Label(c, "DriftBox", "0", Top, new Vector2(-40f, 6f), new Vector2(220f, 56f), 46, Color.Yellow, bold: true);
+        counter.DriftBox.GameObject.SetActive(false);
         counter.DriftDisplay = Label(c, "DriftDisplay", "x1", Top, new Vector2(120f, 10f), new Vector2(90f, 50f), 36, UiPalette.Accent, bold: true);
+        counter.DriftDisplay.GameObject.SetActive(false);
+        var fade = new GameObject("DriftPanelFade", p).AddComponent<DriftPanelFade>();
+        fade.counter = counter;
+        fade.panel = counterPanel.GameObject;
         Panel(c, "DriftBarBack", Top, new Vector2(0f, 68f), new Vector2(320f, 14f), UiPalette.PanelLight, 7f).RaycastTarget = false;
         counter.imagecount = Panel(c, "DriftBar", Top, new Vector2(0f, 68f), new Vector2(320f, 14f), UiPalette.Accent, 7f);
         counter.imagecount.FillMethod = FillMethod.Horizontal;
@@ -117,6 +146,32 @@ public static class RaceHud
         var fps = new GameObject("FrameCount", p).AddComponent<FrameCount>();
         fps.display_Text = Label(p, "Fps", "", BottomRight, new Vector2(-12f, -6f), new Vector2(160f, 24f), 16, UiPalette.TextDim, TextAnchor.MiddleRight, outline: false);
         return counter;
+    }
+
+    /// <summary>Speed, gear, boost gauge and handbrake lamp, bottom centre.</summary>
+    private static void Instruments(GameUI.Panels.GamePlay play, Transform p)
+    {
+        var cluster = Panel(p, "Instruments", Bottom, new Vector2(0f, -16f), new Vector2(380f, 112f), UiPalette.Panel.WithAlpha(0.82f), 18f);
+        cluster.RaycastTarget = false;
+        var k = cluster.Transform;
+        var instruments = cluster.GameObject.AddComponent<CarInstruments>();
+        instruments.speedText = Label(k, "Speed", "0", TopLeft, new Vector2(8f, 2f), new Vector2(160f, 70f), 62, alignment: TextAnchor.MiddleRight, bold: true);
+        Label(k, "SpeedUnit", "KM/H", TopLeft, new Vector2(174f, 30f), new Vector2(80f, 30f), 20, UiPalette.TextDim, TextAnchor.MiddleLeft, bold: true, outline: false);
+        var gearBox = Panel(k, "GearBox", TopRight, new Vector2(-14f, 10f), new Vector2(74f, 66f), UiPalette.PanelLight, 12f);
+        gearBox.RaycastTarget = false;
+        Label(k, "GearCaption", "GEAR", TopRight, new Vector2(-96f, 30f), new Vector2(60f, 26f), 15, UiPalette.TextDim, TextAnchor.MiddleRight, outline: false);
+        instruments.gearText = Caption(gearBox.Transform, "N", 50);
+
+        Label(k, "BoostCaption", "BOOST", BottomLeft, new Vector2(18f, -10f), new Vector2(64f, 22f), 15, UiPalette.TextDim, TextAnchor.MiddleLeft, bold: true, outline: false);
+        Panel(k, "BoostBack", BottomLeft, new Vector2(84f, -15f), new Vector2(150f, 12f), UiPalette.PanelLight, 6f).RaycastTarget = false;
+        instruments.boostGauge = Panel(k, "BoostGauge", BottomLeft, new Vector2(84f, -15f), new Vector2(150f, 12f), CarInstruments.BoostReady, 6f);
+        instruments.boostGauge.FillMethod = FillMethod.Horizontal;
+        instruments.boostGauge.RaycastTarget = false;
+
+        // The race controller's brake warning, lit by the instruments while the handbrake is held.
+        play.brakeWarning = UiFactory.Image(k, "BrakeWarning", BottomLeft, new Vector2(250f, -14f), new Vector2(14f, 14f), Color.White, Sprites.Circle);
+        play.brakeWarning.RaycastTarget = false;
+        Label(k, "HandbrakeCaption", "HANDBRAKE", BottomLeft, new Vector2(268f, -10f), new Vector2(100f, 22f), 14, UiPalette.TextDim, TextAnchor.MiddleLeft, bold: true, outline: false);
     }
 
     /// <summary>Pause and camera buttons, and the on-screen pedals, steering and tilt layouts of the touch controls.</summary>
@@ -172,7 +227,9 @@ public static class RaceHud
         var s = start.root.Transform;
         start.FadeBackGround = start.root.AddComponent<Animator>();
         start.startTimeUI = Label(s, "Countdown", "READY", Center, new Vector2(0f, -40f), new Vector2(700f, 320f), 120, Color.White, bold: true);
-        start.startTimeUI.GameObject.AddComponent<AudioSource>().Volume = 0.8f;
+        var beeps = start.startTimeUI.GameObject.AddComponent<AudioSource>();
+        beeps.Volume = 0.8f;
+        beeps.OutputGroup = SoundGroups.Ui;
 
         start.loading = Fill(s, "Loading");
         var l = start.loading.Transform;
@@ -198,14 +255,15 @@ public static class RaceHud
         Button(card, "Menu", "MAIN MENU", Top, new Vector2(0f, 248f), new Vector2(360f, 56f), race.MainMenu);
         pause.audioToggle = Toggle(card, "SoundToggle", "Sound", Top, new Vector2(-92f, 330f), new Vector2(170f, 56f), true, sounds.SetSound);
         pause.musicToggle = Toggle(card, "MusicToggle", "Music", Top, new Vector2(92f, 330f), new Vector2(170f, 56f), true, sounds.SetMusic);
-        Label(card, "Keys", "Esc resume   R restart   M menu", Bottom, new Vector2(0f, -14f), new Vector2(440f, 30f), 18, UiPalette.TextDim, outline: false);
+        var keys = Label(card, "Keys", "", Bottom, new Vector2(0f, -14f), new Vector2(440f, 30f), 18, UiPalette.TextDim, outline: false);
+        keys.GameObject.AddComponent<ControlPrompt>().prompts.AddRange([(InputAction.Pause, "resume"), (InputAction.Restart, "restart"), (InputAction.Menu, "menu")]);
         pause.root.SetActive(false);
     }
 
     private static void BuildResults(GameUI race, Transform root, float star1, float star2, float star3)
     {
         var results = race.panels.gameFinish;
-        results.root = Node(root, "ResultsCard", Center, new Vector2(250f, 10f), new Vector2(460f, 500f));
+        results.root = Node(root, "ResultsCard", Center, new Vector2(250f, 10f), new Vector2(460f, CardHeight));
         var r = results.root.Transform;
         Backdrop(r, "Back", UiPalette.Panel).CornerRadius = 24f;
         Label(r, "Title", "RESULTS", Top, new Vector2(0f, 18f), new Vector2(400f, 54f), 40, bold: true);
@@ -217,12 +275,17 @@ public static class RaceHud
         stars.Star1 = UiFactory.Image(r, "Star1", Top, new Vector2(-100f, 78f), new Vector2(80f, 80f), unearned, Sprites.Star);
         stars.Star2 = UiFactory.Image(r, "Star2", Top, new Vector2(0f, 70f), new Vector2(92f, 92f), unearned, Sprites.Star);
         stars.Star3 = UiFactory.Image(r, "Star3", Top, new Vector2(100f, 78f), new Vector2(80f, 80f), unearned, Sprites.Star);
-        results.yourTime = Row(r, "YourTime", 176f);
-        results.penaltyTime = Row(r, "PenaltyTime", 212f);
-        results.bestTime = Row(r, "ResultBest", 248f);
-        results.racePrize = Row(r, "RacePrize", 294f);
-        results.driftPrize = Row(r, "DriftPrize", 330f);
-        results.totalPrize = Label(r, "TotalPrize", "", Top, new Vector2(0f, 368f), new Vector2(400f, 44f), 34, UiPalette.Gold, bold: true);
+        results.yourTime = Row(r, "YourTime", 172f);
+        results.penaltyTime = Row(r, "PenaltyTime", 206f);
+        results.bestTime = Row(r, "ResultBest", 240f);
+        results.bestDrift = Label(r, "ResultBestDrift", "", Top, new Vector2(0f, 274f), new Vector2(400f, 30f), 22, UiPalette.TextDim);
+        results.racePrize = Row(r, "RacePrize", 316f);
+        results.driftPrize = Row(r, "DriftPrize", 350f);
+        results.totalPrize = Label(r, "TotalPrize", "", Top, new Vector2(0f, 386f), new Vector2(400f, 44f), 34, UiPalette.Gold, bold: true);
+        // Under both cards, centred between them: what the finish put into the balance.
+        results.paid = Label(r, "Paid", "", Bottom, new Vector2(-250f, 62f), new Vector2(360f, 46f), 36, UiPalette.Gold, bold: true);
+        // A line to read, never in the way of a button beside it.
+        results.paid.RaycastTarget = false;
         Button(r, "Restart", "RESTART", Bottom, new Vector2(-104f, -20f), new Vector2(190f, 56f), race.RestartGame);
         Button(r, "Menu", "MENU", Bottom, new Vector2(104f, -20f), new Vector2(190f, 56f), race.MainMenu, UiPalette.AccentDark);
         results.root.SetActive(false);
@@ -230,7 +293,7 @@ public static class RaceHud
 
     private static GameObject BuildFinishCard(GameUI race, LevelFinishTrigger finish, Transform root)
     {
-        var card = Node(root, "DriftCard", Center, new Vector2(-250f, 10f), new Vector2(460f, 500f));
+        var card = Node(root, "DriftCard", Center, new Vector2(-250f, 10f), new Vector2(460f, CardHeight));
         var c = card.Transform;
         Backdrop(c, "Back", UiPalette.Panel).CornerRadius = 24f;
         Label(c, "Title", "DRIFT REPORT", Top, new Vector2(0f, 18f), new Vector2(400f, 54f), 40, bold: true);

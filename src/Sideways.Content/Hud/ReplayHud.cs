@@ -22,20 +22,22 @@ public static class ReplayHud
         gap.race = replay;
         gap.halfwayGap = GapLabel(race.panels.gamePlay.root.Transform, Top, new Vector2(0f, 182f), 52);
         var results = race.panels.gameFinish.root.Transform;
-        gap.finishGap = GapLabel(results, TopRight, new Vector2(-20f, 24f), 34);
+        // Above the card, clear of its title.
+        gap.finishGap = GapLabel(results, Top, new Vector2(0f, -86f), 34);
         Button(results, "ReplayButton", "REPLAY", Bottom, new Vector2(0f, 70f), new Vector2(300f, 58f), replay.WatchAgain, UiPalette.Accent, 30);
 
-        var tag = Node(root, "ReplayTag", Bottom, new Vector2(0f, -14f), new Vector2(1000f, 92f));
+        // Top left under the drift coins: the bottom of the screen belongs to the speedometer and the touch controls.
+        var tag = Node(root, "ReplayTag", TopLeft, new Vector2(28f, 214f), new Vector2(620f, 90f));
         var t = tag.Transform;
-        var badge = Panel(t, "Badge", TopLeft, Vector2.Zero, new Vector2(190f, 54f), UiPalette.Bad, 12f);
+        var badge = Panel(t, "Badge", TopLeft, Vector2.Zero, new Vector2(170f, 50f), UiPalette.Bad, 12f);
         badge.RaycastTarget = false;
-        Caption(badge.Transform, "REPLAY", 34);
+        Caption(badge.Transform, "REPLAY", 30);
         // On an object of its own that stays active, so the viewer finds it while the tag is hidden.
         var shows = new GameObject("ReplayTagView", root).AddComponent<ReplayTag>();
         shows.root = tag;
-        shows.state = Label(t, "State", "1\u00D7   CHASE", TopLeft, new Vector2(206f, 0f), new Vector2(500f, 54f), 34, alignment: TextAnchor.MiddleLeft, bold: true);
-        Label(t, "Keys", "C view    SPACE pause    1 2 4 speed    LEFT back 5 s    HOME start    ESC leave", BottomLeft, Vector2.Zero,
-            new Vector2(1000f, 30f), 20, UiPalette.TextDim, TextAnchor.MiddleLeft);
+        shows.state = Label(t, "State", "1\u00D7   CHASE", TopLeft, new Vector2(186f, 0f), new Vector2(430f, 50f), 30, alignment: TextAnchor.MiddleLeft, bold: true);
+        Label(t, "Keys", "C view   SPACE pause   1 2 4 speed   LEFT back 5 s   HOME start   ESC leave", BottomLeft, Vector2.Zero,
+            new Vector2(620f, 30f), 18, UiPalette.TextDim, TextAnchor.MiddleLeft);
         tag.SetActive(false);
     }
 

@@ -19,6 +19,13 @@ public static partial class MenuScene
     /// <summary>The scene colour of a track button that is not selected; the selected one is white.</summary>
     private static readonly Color Unselected = new(0.5f, 0.5f, 0.5f, 1f);
 
+    /// <summary>Tyre smoke colours offered in the garage; the first is the smoke a car has before any is chosen.</summary>
+    private static readonly Color[] SmokeSwatches =
+    [
+        new(0.8f, 0.8f, 0.8f), new(1f, 1f, 1f), new(0.2f, 0.2f, 0.22f), new(1f, 0.3f, 0.25f),
+        new(1f, 0.65f, 0.2f), new(0.35f, 0.9f, 0.45f), new(0.3f, 0.6f, 1f), new(0.85f, 0.4f, 1f),
+    ];
+
     /// <summary>Rim colours offered in the garage (a fixed table, only read).</summary>
     private static readonly Color[] Swatches =
     [
@@ -26,19 +33,32 @@ public static partial class MenuScene
         new(1f, 0.84f, 0.15f), new(0.25f, 0.8f, 0.35f), new(0.15f, 0.45f, 0.95f), new(0.7f, 0.3f, 0.9f),
     ];
 
-    private static void Screen(MainMenu menu)
+    /// <summary>The menu's widgets; returns the smoke palette, which the turntable's smoke preview follows.</summary>
+    private static GameObject Screen(MainMenu menu)
     {
         var canvas = UiFactory.Canvas("MenuCanvas");
         var root = canvas.Transform;
+        // Dialogs register in drawing order, so the stack knows which one is on top.
+        var dialogs = canvas.GameObject.AddComponent<DialogStack>();
         menu.menuPanels.MainMenu = MainPanel(menu, root);
-        menu.menuPanels.SelectVehicle = GaragePanel(menu, root);
-        menu.menuPanels.SelectLevel = TrackPanel(menu, root);
+        menu.menuPanels.SelectVehicle = GaragePanel(menu, root, dialogs, out var smokePalette);
+        menu.menuPanels.SelectLevel = TrackPanel(menu, root, dialogs);
         CoinBalance(menu, root);
         Label(root, "SavingOff", "", Bottom, new Vector2(0f, -84f), new Vector2(860f, 34f), 21, UiPalette.Bad, bold: true).GameObject.AddComponent<SavingOffNotice>();
-        menu.menuPanels.Settings = SettingsPanel(menu, root);
-        menu.ExPanel = WelcomePanel(root);
-        menu.menuPanels.EnoughMoney = NoticePanel(root);
+        menu.menuPanels.Settings = SettingsPanel(menu, root, dialogs);
+        menu.ExPanel = WelcomePanel(root, dialogs);
+        menu.menuPanels.EnoughMoney = NoticePanel(root, dialogs);
         LoadingScreen(menu);
+        return smokePalette;
+    }
+
+    /// <summary>A dialog that hides its card and shade while a later one covers it.</summary>
+    private static (GameObject Root, Transform Card) StackedDialog(DialogStack dialogs, Transform parent, string name, Vector2 size)
+    {
+        var (root, card) = Dialog(parent, name, size);
+        dialogs.roots.Add(root);
+        dialogs.faces.Add([root.Transform.GetChild(0).GameObject, card.GameObject]);
+        return (root, card);
     }
 
     private static GameObject MainPanel(MainMenu menu, Transform root)
@@ -73,7 +93,7 @@ public static partial class MenuScene
         menu.menuGUI.GameScore = Label(pill.Transform, "GameScore", "0", Right, new Vector2(-22f, 0f), new Vector2(170f, 60f), 38, UiPalette.Gold, TextAnchor.MiddleRight, bold: true);
     }
 
-    private static GameObject GaragePanel(MainMenu menu, Transform root)
+    private static GameObject GaragePanel(MainMenu menu, Transform root, DialogStack dialogs, out GameObject smokePalette)
     {
         var gui = menu.menuGUI;
         var panel = Fill(root, "GaragePanel");
@@ -96,18 +116,50 @@ public static partial class MenuScene
         gui.VehicleSpeed = Rating(c, "SPEED", 122f);
         gui.VehicleBraking = Rating(c, "BRAKING", 160f);
         gui.VehicleNitro = Rating(c, "NITRO", 198f);
+        SelectedBadge(menu, c);
 
+        var confirm = BuyCarDialog(menu, p, dialogs);
         var buy = Node(p, "BuyVehicle", BottomRight, new Vector2(-40f, -30f), new Vector2(300f, 90f));
-        Button(buy.Transform, "BuyButton", "BUY CAR", Center, Vector2.Zero, new Vector2(300f, 90f), menu.BuyVehicle, UiPalette.AccentDark, 36);
+        Button(buy.Transform, "BuyButton", "BUY CAR", Center, Vector2.Zero, new Vector2(300f, 90f), confirm.Ask, UiPalette.AccentDark, 36);
         gui.buyNewVehicle = buy;
 
         var customise = Node(p, "CustomizeVehicle", BottomRight, new Vector2(-40f, -30f), new Vector2(300f, 380f));
         var k = customise.Transform;
-        var palette = RimPalette(menu, k);
-        Button(k, "RimsButton", "RIM COLOUR", Bottom, new Vector2(0f, -76f), new Vector2(300f, 62f), () => menu.ActiveWheelColor(palette), fontSize: 26);
+        var rims = Palette(menu, k, "RimPalette", "RIMS", Swatches, smoke: false);
+        var smoke = Palette(menu, k, "SmokePalette", "TYRE SMOKE", SmokeSwatches, smoke: true);
+        Button(k, "RimsButton", "RIMS", Bottom, new Vector2(-77f, -76f), new Vector2(146f, 62f), () => menu.ActiveWheelColor(rims), fontSize: 24);
+        Button(k, "SmokeButton", "SMOKE", Bottom, new Vector2(77f, -76f), new Vector2(146f, 62f), () => menu.ActiveSmokeColor(smoke), fontSize: 24);
         Button(k, "RandomButton", "RANDOM COLOURS", Bottom, Vector2.Zero, new Vector2(300f, 62f), menu.RandomColor, fontSize: 24);
         gui.customizeVehicle = customise;
+        smokePalette = smoke.GameObject;
         return panel;
+    }
+
+    /// <summary>"DRIVING" on the car card while the car on show is the one the player races.</summary>
+    private static void SelectedBadge(MainMenu menu, Transform card)
+    {
+        var badge = Panel(card, "DrivingBadge", TopRight, new Vector2(-18f, 18f), new Vector2(150f, 40f), UiPalette.Good, 20f);
+        badge.RaycastTarget = false;
+        UiFactory.Image(badge.Transform, "Check", Left, new Vector2(10f, 0f), new Vector2(26f, 26f), Color.White, Sprites.Check).RaycastTarget = false;
+        Label(badge.Transform, "Caption", "DRIVING", Left, new Vector2(40f, 0f), new Vector2(104f, 36f), 20, alignment: TextAnchor.MiddleLeft, bold: true).RaycastTarget = false;
+        var marker = card.GameObject.AddComponent<SelectedCarBadge>();
+        marker.menu = menu;
+        marker.badge = badge.GameObject;
+    }
+
+    /// <summary>The question before a car is bought.</summary>
+    private static BuyCarConfirm BuyCarDialog(MainMenu menu, Transform parent, DialogStack dialogs)
+    {
+        var (root, card) = StackedDialog(dialogs, parent, "BuyCarConfirm", new Vector2(600f, 300f));
+        var confirm = root.AddComponent<BuyCarConfirm>();
+        confirm.menu = menu;
+        Label(card, "Title", "BUY THIS CAR?", Top, new Vector2(0f, 22f), new Vector2(540f, 56f), 42, bold: true);
+        confirm.message = Label(card, "Message", "", Top, new Vector2(0f, 96f), new Vector2(540f, 70f), 26);
+        Button(card, "ConfirmBuy", "BUY", Bottom, new Vector2(-140f, -28f), new Vector2(250f, 70f), confirm.Buy, UiPalette.AccentDark, 30);
+        Button(card, "ConfirmCancel", "CANCEL", Bottom, new Vector2(140f, -28f), new Vector2(250f, 70f), confirm.Close, fontSize: 28);
+        root.AddComponent<UiBackAction>().OnBack.AddListener(confirm.Close);
+        root.SetActive(false);
+        return confirm;
     }
 
     /// <summary>A rating row of the car card: a caption and a bar the garage fills.</summary>
@@ -121,26 +173,37 @@ public static partial class MenuScene
         return bar;
     }
 
-    /// <summary>The rim palette: swatches that paint the rims, and a close button.</summary>
-    private static Image RimPalette(MainMenu menu, Transform parent)
+    /// <summary>
+    /// A palette of round swatches that paint the rims (or, for <paramref name="smoke"/>, tint the tyre smoke) of the
+    /// car on show, with a ring round the colour it wears, and a close button.
+    /// </summary>
+    private static Image Palette(MainMenu menu, Transform parent, string name, string title, Color[] colours, bool smoke)
     {
-        var palette = Panel(parent, "RimPalette", Bottom, new Vector2(0f, -152f), new Vector2(300f, 220f), UiPalette.Panel, 20f);
+        var palette = Panel(parent, name, Bottom, new Vector2(0f, -152f), new Vector2(300f, 220f), UiPalette.Panel, 20f);
         var t = palette.Transform;
-        Label(t, "Title", "RIMS", TopLeft, new Vector2(20f, 10f), new Vector2(160f, 40f), 26, alignment: TextAnchor.MiddleLeft, bold: true);
+        Label(t, "Title", title, TopLeft, new Vector2(20f, 10f), new Vector2(200f, 40f), 26, alignment: TextAnchor.MiddleLeft, bold: true);
         Button(t, "ClosePalette", "X", TopRight, new Vector2(-12f, 10f), new Vector2(44f, 40f), menu.OutCustomizeVehicle, UiPalette.Button, 22);
-        for (var i = 0; i < Swatches.Length; i++)
+        var marker = palette.GameObject.AddComponent<SwatchMarker>();
+        marker.menu = menu;
+        marker.smoke = smoke;
+        for (var i = 0; i < colours.Length; i++)
         {
-            var swatch = Button(t, "Swatch" + i.ToString(CultureInfo.InvariantCulture), "", TopLeft,
-                new Vector2(22f + i % 4 * 66f, 64f + i / 4 * 72f), new Vector2(58f, 58f), null, Swatches[i]);
+            var at = new Vector2(22f + i % 4 * 66f, 64f + i / 4 * 72f);
+            var ring = UiFactory.Image(t, "Worn" + i.ToString(CultureInfo.InvariantCulture), TopLeft, at - new Vector2(5f, 5f), new Vector2(68f, 68f), Color.White, Sprites.Ring);
+            ring.RaycastTarget = false;
+            ring.GameObject.SetActive(false);
+            var swatch = Button(t, "Swatch" + i.ToString(CultureInfo.InvariantCulture), "", TopLeft, at, new Vector2(58f, 58f), null, colours[i]);
             var image = (Image)swatch.TargetGraphic!;
             image.CornerRadius = 29f;
-            swatch.OnClick.AddListener(() => menu.ActiveCurrentColor(image));
+            swatch.OnClick.AddListener(smoke ? () => menu.ActiveCurrentSmokeColor(image) : () => menu.ActiveCurrentColor(image));
+            marker.swatches.Add(image);
+            marker.rings.Add(ring.GameObject);
         }
         palette.GameObject.SetActive(false);
         return palette;
     }
 
-    private static GameObject TrackPanel(MainMenu menu, Transform root)
+    private static GameObject TrackPanel(MainMenu menu, Transform root, DialogStack dialogs)
     {
         var panel = Fill(root, "TrackPanel");
         var p = panel.Transform;
@@ -150,9 +213,11 @@ public static partial class MenuScene
         panel.AddComponent<UiBackAction>().OnBack.AddListener(() => menu.CurrentPanel((int)Panels.MainMenu));
 
         var tracks = TrackCatalogue.Tracks;
-        const float cardWidth = 340f;
-        const float gap = 34f;
-        var view = Node(p, "TrackList", Center, new Vector2(0f, 10f), new Vector2(1180f, 340f));
+        const float listWidth = 1180f;
+        const float gap = 24f;
+        // Four cards fit the list's width; more than that scroll.
+        var cardWidth = MathF.Min(340f, (listWidth - gap) / Math.Min(tracks.Count, 4) - gap);
+        var view = Node(p, "TrackList", Center, new Vector2(0f, 10f), new Vector2(listWidth, 340f));
         var scroller = view.AddComponent<ScrollView>();
         var content = new GameObject("Cards", view.Transform).AddComponent<RectTransform>();
         content.Set(new Vector2(0f, 0f), new Vector2(0f, 1f), new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(gap + tracks.Count * (cardWidth + gap), 0f));
@@ -169,7 +234,7 @@ public static partial class MenuScene
                     menu.currentLevel(menu.currentLevelNumber);
                 }, Unselected);
             ((Image)card.TargetGraphic!).CornerRadius = 22f;
-            menu.levelSetting.Add(TrackCard(card, tracks[i], out var lockOverlay));
+            menu.levelSetting.Add(TrackCard(card, cardWidth - 14f, tracks[i], out var lockOverlay));
             menu.playerButtonsLock.Add(lockOverlay);
             menu.levelprice.Add(tracks[i].Price);
         }
@@ -183,28 +248,33 @@ public static partial class MenuScene
         scroll.Handle!.Set(Vector2.Zero, new Vector2(0.2f, 1f), Vector2.Zero, Vector2.Zero, Vector2.Zero);
         scroller.Scrollbar = scroll;
         menu.scroll = scroll;
+        bar.GameObject.SetActive(content.SizeDelta.X > listWidth + 0.5f);
+        menu.earnedStarColor = UiPalette.Gold;
 
         Button(p, "RaceButton", "RACE", Bottom, new Vector2(0f, -34f), new Vector2(380f, 88f), menu.StartGame, UiPalette.AccentDark, 44);
         var watch = Button(p, "WatchBestButton", "WATCH BEST", Bottom, new Vector2(380f, -44f), new Vector2(280f, 68f), menu.WatchBest, fontSize: 28);
         var shows = p.GameObject.AddComponent<WatchBestButton>();
         shows.menu = menu;
         shows.button = watch.GameObject;
-        menu.buytrack = OfferPanel(menu, p);
+        watch.GameObject.SetActive(false);
+        menu.buytrack = OfferPanel(menu, p, dialogs);
         return panel;
     }
 
     /// <summary>The face of a track button: name, a map of the loop, best record, stars and the lock of a track not yet bought.</summary>
-    private static MainMenu.LevelSetting TrackCard(Button card, TrackDefinition track, out GameObject lockOverlay)
+    private static MainMenu.LevelSetting TrackCard(Button card, float faceWidth, TrackDefinition track, out GameObject lockOverlay)
     {
-        var face = Panel(card.Transform, "Face", Center, Vector2.Zero, new Vector2(326f, 306f), new Color(0.08f, 0.09f, 0.12f, 0.97f), 17f);
+        var face = Panel(card.Transform, "Face", Center, Vector2.Zero, new Vector2(faceWidth, 306f), new Color(0.08f, 0.09f, 0.12f, 0.97f), 17f);
         face.RaycastTarget = false;
         var f = face.Transform;
-        Label(f, "Name", track.Name.ToUpperInvariant(), Top, new Vector2(0f, 14f), new Vector2(300f, 40f), 30, bold: true).RaycastTarget = false;
-        TrackMap(f, track);
+        var textWidth = faceWidth - 20f;
+        Label(f, "Name", track.Name.ToUpperInvariant(), Top, new Vector2(0f, 14f), new Vector2(textWidth, 40f), 28, bold: true).RaycastTarget = false;
+        TrackMap(f, track, new Vector2(textWidth - 30f, 112f));
         var setting = new MainMenu.LevelSetting
         {
             panel = card,
-            bestTime = Label(f, "BestTime", "BEST : 0", Bottom, new Vector2(0f, -52f), new Vector2(300f, 30f), 22, UiPalette.TextDim, bold: true),
+            bestTime = Label(f, "BestTime", "BEST : --", Bottom, new Vector2(0f, -50f), new Vector2(textWidth, 30f), 22, UiPalette.Text, bold: true),
+            bestDrift = Label(f, "BestDrift", "", Bottom, new Vector2(0f, -80f), new Vector2(textWidth, 24f), 18, UiPalette.TextDim, outline: false),
         };
         setting.stars.Star1 = Star(f, -40f);
         setting.stars.Star2 = Star(f, 0f);
@@ -230,7 +300,7 @@ public static partial class MenuScene
     }
 
     /// <summary>The loop of the track drawn in dots, fitted into the middle of the card.</summary>
-    private static void TrackMap(Transform face, TrackDefinition track)
+    private static void TrackMap(Transform face, TrackDefinition track, Vector2 area)
     {
         var points = track.ControlPoints;
         var min = new Vector2(float.MaxValue);
@@ -240,10 +310,9 @@ public static partial class MenuScene
             min = Vector2.Min(min, q);
             max = Vector2.Max(max, q);
         }
-        var area = new Vector2(240f, 130f);
         var scale = MathF.Min(area.X / MathF.Max(1f, max.X - min.X), area.Y / MathF.Max(1f, max.Y - min.Y));
         var middle = (min + max) * 0.5f;
-        var map = Node(face, "Map", Center, new Vector2(0f, -8f), area);
+        var map = Node(face, "Map", Center, new Vector2(0f, -26f), area);
         const int steps = 4;
         for (var i = 0; i < points.Length; i++)
         {
@@ -260,9 +329,9 @@ public static partial class MenuScene
     }
 
     /// <summary>The offer of a track not yet bought, over the track list.</summary>
-    private static GameObject OfferPanel(MainMenu menu, Transform parent)
+    private static GameObject OfferPanel(MainMenu menu, Transform parent, DialogStack dialogs)
     {
-        var (root, card) = Dialog(parent, "BuyTrackOffer", new Vector2(600f, 300f));
+        var (root, card) = StackedDialog(dialogs, parent, "BuyTrackOffer", new Vector2(600f, 300f));
         var offer = root.AddComponent<BuyTrackOffer>();
         offer.menu = menu;
         Label(card, "Title", "LOCKED TRACK", Top, new Vector2(0f, 22f), new Vector2(540f, 56f), 42, bold: true);
@@ -274,10 +343,10 @@ public static partial class MenuScene
         return root;
     }
 
-    private static GameObject SettingsPanel(MainMenu menu, Transform root)
+    private static GameObject SettingsPanel(MainMenu menu, Transform root, DialogStack dialogs)
     {
         var gui = menu.menuGUI;
-        var (panel, card) = Dialog(root, "SettingsPanel", new Vector2(960f, 620f));
+        var (panel, card) = StackedDialog(dialogs, root, "SettingsPanel", new Vector2(960f, 620f));
         var view = panel.AddComponent<SettingsView>();
         Label(card, "Title", "SETTINGS", Top, new Vector2(0f, 18f), new Vector2(600f, 60f), 48, bold: true);
 
@@ -293,7 +362,7 @@ public static partial class MenuScene
         var vibrate = Toggle(card, "VibrationToggle", "Vibration", TopLeft, new Vector2(244f, 144f), new Vector2(200f, 56f), true, null);
         vibrate.OnValueChanged.AddListener(_ => menu.DisableVibration(vibrate));
         gui.vibrateToggle = vibrate;
-        view.ghost = Toggle(card, "GhostToggle", "Ghost", TopLeft, new Vector2(244f, 196f), new Vector2(200f, 40f), true, menu.SetGhost);
+        view.ghost = Toggle(card, "GhostToggle", "Ghost", TopLeft, new Vector2(244f, 206f), new Vector2(200f, 28f), true, menu.SetGhost);
 
         Heading(card, "STEERING SENSITIVITY", 40f, 236f);
         var sensitivity = Slider(card, "Sensitivity", TopLeft, new Vector2(40f, 272f), new Vector2(404f, 24f), 0.3f, 2f, 1f);
@@ -334,11 +403,13 @@ public static partial class MenuScene
             view.quality.Add(toggle);
         }
 
-        Heading(card, "PROGRESS", 500f, 318f);
-        var confirm = EraseConfirm(menu, panel.Transform);
-        Button(card, "EraseButton", "ERASE PROGRESS", TopLeft, new Vector2(500f, 350f), new Vector2(418f, 58f), () => confirm.SetActive(true), UiPalette.Bad, 26);
+        view.showFps = Toggle(card, "ShowFpsToggle", "Show FPS", TopLeft, new Vector2(500f, 324f), new Vector2(204f, 52f), false, view.SetShowFps);
+
+        Heading(card, "PROGRESS", 500f, 384f);
+        var confirm = EraseConfirm(menu, panel.Transform, dialogs);
+        Button(card, "EraseButton", "ERASE PROGRESS", TopLeft, new Vector2(500f, 414f), new Vector2(418f, 52f), () => confirm.SetActive(true), UiPalette.Bad, 26);
         var controls = ControlsPanel(panel.Transform);
-        Button(card, "ControlsButton", "CONTROLS", TopLeft, new Vector2(500f, 450f), new Vector2(418f, 70f), () => controls.SetActive(true), fontSize: 30);
+        Button(card, "ControlsButton", "CONTROLS", TopLeft, new Vector2(500f, 476f), new Vector2(418f, 56f), () => controls.SetActive(true), fontSize: 30);
 
         void Done()
         {
@@ -365,9 +436,9 @@ public static partial class MenuScene
         return button;
     }
 
-    private static GameObject EraseConfirm(MainMenu menu, Transform parent)
+    private static GameObject EraseConfirm(MainMenu menu, Transform parent, DialogStack dialogs)
     {
-        var (root, card) = Dialog(parent, "EraseConfirm", new Vector2(560f, 280f));
+        var (root, card) = StackedDialog(dialogs, parent, "EraseConfirm", new Vector2(560f, 280f));
         Label(card, "Title", "ERASE PROGRESS?", Top, new Vector2(0f, 22f), new Vector2(500f, 54f), 40, UiPalette.Bad, bold: true);
         Label(card, "Message", "Coins, cars, tracks and records are lost.", Top, new Vector2(0f, 92f), new Vector2(500f, 40f), 24);
         Button(card, "EraseYes", "ERASE", Bottom, new Vector2(-130f, -28f), new Vector2(220f, 68f), menu.EraseSave, UiPalette.Bad, 30);
@@ -378,9 +449,9 @@ public static partial class MenuScene
     }
 
     /// <summary>The first-run welcome.</summary>
-    private static GameObject WelcomePanel(Transform root)
+    private static GameObject WelcomePanel(Transform root, DialogStack dialogs)
     {
-        var (panel, card) = Dialog(root, "WelcomePanel", new Vector2(680f, 430f));
+        var (panel, card) = StackedDialog(dialogs, root, "WelcomePanel", new Vector2(680f, 430f));
         Label(card, "Title", "WELCOME TO SIDEWAYS", Top, new Vector2(0f, 26f), new Vector2(620f, 60f), 44, UiPalette.Accent, bold: true);
         Label(card, "Line1", "Throw the car sideways through the bends:", Top, new Vector2(0f, 112f), new Vector2(620f, 34f), 26);
         Label(card, "Line2", "every drift pays coins at the finish.", Top, new Vector2(0f, 148f), new Vector2(620f, 34f), 26);
@@ -393,9 +464,9 @@ public static partial class MenuScene
     }
 
     /// <summary>The not-enough-coins notice of both shops.</summary>
-    private static GameObject NoticePanel(Transform root)
+    private static GameObject NoticePanel(Transform root, DialogStack dialogs)
     {
-        var (panel, card) = Dialog(root, "EnoughMoney", new Vector2(580f, 300f));
+        var (panel, card) = StackedDialog(dialogs, root, "EnoughMoney", new Vector2(580f, 300f));
         UiFactory.Image(card, "Coin", Top, new Vector2(0f, 22f), new Vector2(60f, 60f), UiPalette.Gold, Sprites.Coin).RaycastTarget = false;
         Label(card, "Title", "NOT ENOUGH COINS", Top, new Vector2(0f, 92f), new Vector2(540f, 54f), 42, UiPalette.Bad, bold: true);
         Label(card, "Message", "Drift in races to earn more.", Top, new Vector2(0f, 150f), new Vector2(540f, 36f), 26);

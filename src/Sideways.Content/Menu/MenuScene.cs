@@ -48,13 +48,15 @@ public static partial class MenuScene
         var music = new GameObject("MenuMusic").AddComponent<AudioSource>();
         music.Clip = ContentClips.Music;
         music.Loop = true;
-        music.Volume = 0.35f;
+        music.Volume = SoundGroups.MenuMusicVolume;
+        music.OutputGroup = SoundGroups.Music;
         music.PlayOnAwake = true;
         menu.menuMusic = music;
 
         Cars(scene.Engine, menu, table);
         scene.ReportProgress(0.6f);
-        Screen(menu);
+        var smokePalette = Screen(menu);
+        SmokePuff(menu, table, smokePalette);
         // The first scene of a run: its advertising managers are the ones that stay for the whole run.
         AdsSetup.AddManagers(scene);
         scene.ReportProgress(1f);
@@ -85,7 +87,8 @@ public static partial class MenuScene
         }
 
         // The turntable the cars stand on, with a glowing rim.
-        var top = new MeshBuilder { Color = new Color(0.13f, 0.135f, 0.155f) };
+        // Light enough that a black car stands out against it.
+        var top = new MeshBuilder { Color = new Color(0.22f, 0.225f, 0.25f) };
         top.AddCylinder(Vector3.Zero, 3.6f, 3.6f, TableHeight, 48);
         var rim = new MeshBuilder();
         rim.AddCylinder(new Vector3(0f, 0.02f, 0f), 3.68f, 3.68f, 0.05f, 48, caps: false);
@@ -118,6 +121,10 @@ public static partial class MenuScene
         Lamp("CoolRim", new Vector3(4.5f, 2.4f, 3.4f), new Color(0.35f, 0.6f, 1f), 3f, 12f);
         Lamp("Front", new Vector3(2.5f, 3f, -4f), new Color(1f, 0.97f, 0.92f), 1.6f, 10f);
         Lamp("Top", new Vector3(0f, 5f, 0f), new Color(1f, 1f, 1f), 2f, 9f);
+        // Over the turntable: a fill from the viewer's side and a light behind the car, whose edges it catches,
+        // so a black car stands out from the plate.
+        Lamp("TableFill", new Vector3(1.8f, 3.2f, -3.2f), new Color(1f, 0.98f, 0.95f), 2.2f, 9f);
+        Lamp("TableBack", new Vector3(-1.2f, 2.6f, 3.6f), new Color(0.85f, 0.9f, 1f), 2.6f, 9f);
     }
 
     /// <summary>The turntable the cars stand on, with a glowing rim; the view orbits its centre.</summary>
@@ -138,7 +145,7 @@ public static partial class MenuScene
             var definition = CarCatalogue.Cars[i];
             var car = new GameObject("ShowroomCar" + i.ToString(System.Globalization.CultureInfo.InvariantCulture), table);
             car.Transform.LocalPosition = new Vector3(0f, CarModel.OriginHeight + TableHeight, 0f);
-            car.Transform.LocalRotation = Rotation.Euler(0f, 205f, 0f);
+            car.Transform.LocalRotation = ShowroomTurn;
             var materials = CarMaterials.For(engine, i);
             CarModel.Build(i, materials, car.Transform, template: false);
             car.AddComponent<SwipeTruck>().rotateSpeedModifier = 0.3f;
@@ -159,6 +166,29 @@ public static partial class MenuScene
             });
             menu.allRestMaterials.Add(materials.Rim);
         }
+    }
+
+    /// <summary>Where the showroom cars stand and which way they face on the turntable.</summary>
+    private static readonly Quaternion ShowroomTurn = Rotation.Euler(0f, 205f, 0f);
+
+    /// <summary>The preview of the tyre smoke: a puff behind the car's rear wheels while the smoke palette is up.</summary>
+    private static void SmokePuff(MainMenu menu, Transform table, GameObject smokePalette)
+    {
+        var emitter = new GameObject("SmokePreview", table);
+        emitter.Transform.LocalPosition = TableHeight * Vector3.UnitY + Vector3.Transform(new Vector3(0f, 0.25f, -1.9f), ShowroomTurn);
+        var puff = emitter.AddComponent<ParticleSystem>();
+        puff.EmissionRate = 0f;
+        puff.StartSize = 0.9f;
+        puff.SizeGrowth = 1.4f;
+        puff.StartLifetime = 1.8f;
+        puff.StartSpeed = 0.5f;
+        puff.Buoyancy = 0.5f;
+        puff.Spread = 1f;
+        puff.MaxParticles = 60;
+        var preview = emitter.AddComponent<SmokePreview>();
+        preview.menu = menu;
+        preview.smokePalette = smokePalette;
+        preview.puff = puff;
     }
 
     private static void Lamp(string name, Vector3 position, Color color, float intensity, float range)

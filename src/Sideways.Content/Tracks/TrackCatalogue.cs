@@ -20,7 +20,7 @@ public static class TrackCatalogue
                 new(-100, -40), new(-60, -100),
             ],
             RoadWidth: 13f,
-            TrackTheme.Meadow,
+            TrackTheme.Harbour,
             Star1Time: 95f, Star2Time: 80f, Star3Time: 70f),
         new TrackDefinition(
             "Dune Sweepers",
@@ -32,7 +32,7 @@ public static class TrackCatalogue
                 new(-200, 90), new(-180, 10), new(-120, -30), new(-170, -100), new(-110, -170),
             ],
             RoadWidth: 14f,
-            TrackTheme.Desert,
+            TrackTheme.Dunes,
             Star1Time: 130f, Star2Time: 112f, Star3Time: 100f),
         new TrackDefinition(
             "Birch Hairpins",
@@ -45,7 +45,7 @@ public static class TrackCatalogue
                 new(-120, -130), new(-60, -150),
             ],
             RoadWidth: 13f,
-            TrackTheme.Forest,
+            TrackTheme.Birches,
             Star1Time: 125f, Star2Time: 108f, Star3Time: 96f),
         new TrackDefinition(
             "Canyon Ring",

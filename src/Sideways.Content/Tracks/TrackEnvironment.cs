@@ -10,7 +10,7 @@ namespace Sideways.Content.Tracks;
 
 /// <summary>
 /// Builds the physical and visible site of a track in a scene: ground, asphalt with kerbs and paint, barrier
-/// walls, props, the sun and the sky. The race objects (route, volumes, controller) are placed by the scene
+/// walls, the theme's scenery, the sun and the sky. The race objects (route, volumes, controller) are placed by the scene
 /// assembly using the same layout.
 /// </summary>
 public static class TrackEnvironment
@@ -23,7 +23,7 @@ public static class TrackEnvironment
         BuildGround(root, layout, palette);
         BuildSurface(root, layout, palette);
         BuildBarriers(root, layout);
-        BuildProps(root, layout, palette);
+        TrackScenery.Build(root, layout, palette);
         BuildSky(scene, root, palette);
     }
 
@@ -57,39 +57,20 @@ public static class TrackEnvironment
     private static void BuildBarriers(GameObject root, TrackLayout layout)
     {
         var walls = new GameObject("Barriers", root.Transform);
-        var (red, white) = TrackMeshes.Barriers(layout);
-        AddRenderer(new GameObject("BarrierRed", walls.Transform), red, TrackPalette.Lit("BarrierRed", new Color(0.75f, 0.1f, 0.08f)), shadows: true);
-        AddRenderer(new GameObject("BarrierWhite", walls.Transform), white, TrackPalette.Lit("BarrierWhite", new Color(0.95f, 0.95f, 0.95f)), shadows: true);
+        // In cells, like the scenery, so the view and the sun leave out the walls they cannot see.
+        var cells = new SceneryChunks();
+        var size = new Vector3(TrackLayout.BarrierThickness, TrackLayout.BarrierHeight, 1f);
+        foreach (var piece in layout.Barriers)
+        {
+            var colour = piece.Red ? new Color(0.75f, 0.1f, 0.08f) : new Color(0.95f, 0.95f, 0.95f);
+            cells.Add(SceneryShapes.Box(colour, Vector3.Zero, size with { Z = piece.Length }), Matrix4x4.CreateFromQuaternion(piece.Rotation) * Matrix4x4.CreateTranslation(piece.Center), piece.Center);
+        }
+        cells.Build(walls, "Barrier");
         foreach (var piece in layout.Barriers)
         {
             var o = new GameObject("Wall", walls.Transform);
             o.Transform.SetPositionAndRotation(piece.Center, piece.Rotation);
             o.AddComponent<BoxCollider>().Size = new Vector3(TrackLayout.BarrierThickness, TrackLayout.BarrierHeight, piece.Length);
-        }
-    }
-
-    private static void BuildProps(GameObject root, TrackLayout layout, TrackPalette palette)
-    {
-        var props = new GameObject("Props", root.Transform);
-        // Two batches: most props draw from quality 1 on, every third one only from quality 3.
-        var foliage = new[] { new MeshBuilder(), new MeshBuilder() };
-        var trunks = new[] { new MeshBuilder(), new MeshBuilder() };
-        for (var i = 0; i < layout.Props.Count; i++)
-        {
-            var (at, scale, yaw) = layout.Props[i];
-            var batch = i % 3 == 2 ? 1 : 0;
-            TrackProps.Add(layout.Definition.Theme, foliage[batch], trunks[batch], at, scale, yaw);
-            var trunk = new GameObject("PropCollider", props.Transform);
-            trunk.Transform.Position = at + new Vector3(0f, 1.5f, 0f);
-            trunk.AddComponent<BoxCollider>().Size = new Vector3(0.8f * scale, 3f, 0.8f * scale);
-        }
-        var foliageMaterial = TrackPalette.Lit("Foliage", palette.Foliage);
-        var trunkMaterial = TrackPalette.Lit("Trunk", palette.Trunk);
-        for (var batch = 0; batch < 2; batch++)
-        {
-            var quality = batch == 0 ? 1 : 3;
-            AddRenderer(new GameObject("Foliage", props.Transform), foliage[batch].Build("Foliage"), foliageMaterial, shadows: true).MinimumQuality = quality;
-            AddRenderer(new GameObject("Trunks", props.Transform), trunks[batch].Build("Trunks"), trunkMaterial, shadows: true).MinimumQuality = quality;
         }
     }
 
@@ -118,6 +99,7 @@ public static class TrackEnvironment
         r.Mesh = mesh;
         r.Material = material;
         r.CastShadows = shadows;
+        r.IsStatic = true;
         return r;
     }
 }

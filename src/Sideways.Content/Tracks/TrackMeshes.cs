@@ -134,17 +134,6 @@ public static class TrackMeshes
         return b.Build("Paint");
     }
 
-    /// <summary>The barrier walls, as boxes; red and white pieces in two meshes.</summary>
-    public static (Mesh Red, Mesh White) Barriers(TrackLayout layout)
-    {
-        var red = new MeshBuilder();
-        var white = new MeshBuilder();
-        foreach (var piece in layout.Barriers)
-        {
-            (piece.Red ? red : white).AddBox(piece.Center, new Vector3(TrackLayout.BarrierThickness, TrackLayout.BarrierHeight, piece.Length), piece.Rotation);
-        }
-        return (red.Build("BarrierRed"), white.Build("BarrierWhite"));
-    }
 
     /// <summary>A flat strip between two offsets across the road at one sample, up to the next.</summary>
     private static void Strip(MeshBuilder b, TrackLayout layout, int s, float from, float to, float y)

@@ -113,6 +113,9 @@ public static class TrackScene
         return o;
     }
 
+    /// <summary>Height of the middle of a gantry's beam, metres.</summary>
+    private const float BeamHeight = 10f;
+
     /// <summary>A gantry over the start line: two posts and a beam, orange for the start, chequered for the finish.</summary>
     private static GameObject Gantry(TrackLayout layout, string name, bool chequered)
     {
@@ -120,8 +123,9 @@ public static class TrackScene
         o.Transform.SetPositionAndRotation(layout.Start.Position, layout.Start.Rotation);
         var span = layout.HalfWidth + TrackLayout.KerbWidth + 1.5f;
         var posts = new MeshBuilder();
-        posts.AddBox(new Vector3(-span, 3.2f, 0f), new Vector3(0.5f, 6.4f, 0.5f), Quaternion.Identity);
-        posts.AddBox(new Vector3(span, 3.2f, 0f), new Vector3(0.5f, 6.4f, 0.5f), Quaternion.Identity);
+        // Tall enough that the banner stays above the chase camera's view (and the HUD) at the start.
+        posts.AddBox(new Vector3(-span, BeamHeight * 0.5f + 0.3f, 0f), new Vector3(0.5f, BeamHeight + 0.6f, 0.5f), Quaternion.Identity);
+        posts.AddBox(new Vector3(span, BeamHeight * 0.5f + 0.3f, 0f), new Vector3(0.5f, BeamHeight + 0.6f, 0.5f), Quaternion.Identity);
         AddRenderer(o, "Posts", posts.Build("Posts"), new Material("Gantry", ShaderKind.Lit, new Color(0.2f, 0.21f, 0.24f)));
         var beam = new MeshBuilder();
         var beamDark = new MeshBuilder();
@@ -133,7 +137,7 @@ public static class TrackScene
             for (var row = 0; row < 2; row++)
             {
                 var dark = chequered ? (c + row) % 2 == 0 : row == 1;
-                (dark ? beamDark : beam).AddBox(new Vector3(x, 6.1f + row * 0.4f, 0f), new Vector3(cell, 0.4f, 0.25f), Quaternion.Identity);
+                (dark ? beamDark : beam).AddBox(new Vector3(x, BeamHeight - 0.2f + row * 0.4f, 0f), new Vector3(cell, 0.4f, 0.25f), Quaternion.Identity);
             }
         }
         AddRenderer(o, "Beam", beam.Build("Beam"), new Material("Beam", ShaderKind.Lit, chequered ? Color.White : new Color(1f, 0.55f, 0.1f)));
@@ -152,5 +156,6 @@ public static class TrackScene
         var r = new GameObject(name, parent.Transform).AddComponent<MeshRenderer>();
         r.Mesh = mesh;
         r.Material = material;
+        r.IsStatic = true;
     }
 }

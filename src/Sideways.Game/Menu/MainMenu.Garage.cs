@@ -93,6 +93,21 @@ public sealed partial class MainMenu
         Store.SaveColor(PreferenceKeys.VehicleWheelsColor(currentVehicleNumber), mainColor);
     }
 
+    /// <summary>
+    /// Tints the tyre smoke of the car on show with the colour of the smoke swatch pressed, as thin as the default
+    /// smoke, and keeps it. Our own action: <see cref="ActiveCurrentColor"/> always paints the rims.
+    /// </summary>
+    public void ActiveCurrentSmokeColor(Image swatch)
+    {
+        var c = swatch.Color;
+        var smoke = new Color(c.R, c.G, c.B, DefaultSmoke.A);
+        currentVehicle.smokeMat.SetColor("_TintColor", smoke);
+        Store.SaveColor(PreferenceKeys.VehicleSmokeColor(currentVehicleNumber), smoke);
+    }
+
+    /// <summary>True when buying the car on show would go through: not owned yet, and enough coins.</summary>
+    public bool CanBuyShownVehicle => !currentVehicle.Bought && gameScore >= currentVehicle.price;
+
     /// <summary>Random rims (a full, fairly bright hue) and random smoke for the car on show, kept.</summary>
     public void RandomColor()
     {

@@ -72,6 +72,10 @@ public sealed partial class MainMenu
         /// <summary>The track's button; its image colour marks the selected track.</summary>
         public Button panel = null!;
         public Label bestTime = null!;
+
+        /// <summary>Optional: the stored drift total, "Best drift: 2240".</summary>
+        public Label? bestDrift;
+
         public Image? lockImage;
         public StarClass stars = new();
 

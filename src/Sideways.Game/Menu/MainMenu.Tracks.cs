@@ -1,12 +1,17 @@
 using System.Globalization;
 using Sideways.Platform;
 using Sideways.Platform.Loop;
+using Sideways.Platform.Ui;
 
 namespace Sideways.Game.Menu;
 
 public sealed partial class MainMenu
 {
     private const string BestPrefix = "BEST : ";
+    private const string NoRecord = "--";
+
+    /// <summary>The colour of a star earned on a track card; unearned stars keep the scene's colour.</summary>
+    public Color earnedStarColor = new(1f, 1f, 1f, 1f);
 
     /// <summary>Selects track <paramref name="i"/> when it is owned; otherwise offers it for sale.</summary>
     public void SelectLevelButton(int i)
@@ -37,8 +42,37 @@ public sealed partial class MainMenu
                 currentLevelNumber = c;
                 Store.WriteInt(PreferenceKeys.CurrentLevelNumber, c);
             }
-            var best = Store.ReadFloat(PreferenceKeys.BestTime(i + 1));
-            levelSetting[i].bestTime.Text = BestPrefix + best.ToString(CultureInfo.InvariantCulture);
+            ShowTrackRecord(i);
+        }
+    }
+
+    /// <summary>
+    /// Track <paramref name="i"/>'s fastest run after "BEST : ", its stored drift total (kept under "BestTime",
+    /// which is no time), and the stars of its last finish.
+    /// </summary>
+    private void ShowTrackRecord(int i)
+    {
+        var scene = i + 1;
+        var track = levelSetting[i];
+        var bestRun = Store.ReadFloat(PreferenceKeys.BestRunTime(scene));
+        track.bestTime.Text = BestPrefix + (bestRun != 0f ? Race.GameUI.FormatSeconds(bestRun) : NoRecord);
+        if (track.bestDrift is { } driftLabel)
+        {
+            var drift = Store.ReadFloat(PreferenceKeys.BestTime(scene));
+            driftLabel.Text = drift != 0f ? "Best drift: " + drift.ToString(CultureInfo.InvariantCulture) : string.Empty;
+        }
+        var stars = Store.ReadInt(PreferenceKeys.LevelStar(scene));
+        var images = track.stars;
+        Light(images.Star1, stars >= 1);
+        Light(images.Star2, stars >= 2);
+        Light(images.Star3, stars >= 3);
+    }
+
+    private void Light(Image? star, bool earned)
+    {
+        if (star is not null && earned)
+        {
+            star.Color = earnedStarColor;
         }
     }
 

@@ -73,11 +73,15 @@ public sealed partial class MainMenu : Behaviour
     public Platform.Rendering.Camera mainCamera = null!;
 
     private int _shownScore = int.MinValue;
+    private bool _firstStart;
 
     protected override void OnCreate()
     {
         GameObject.Scene!.Singles.Claim(this);
         Time.TimeScale = 1f;
+        // A store without a balance has never been played on: only then does the welcome show.
+        _firstStart = !Store.Contains(PreferenceKeys.GameScore);
+        FirstRunSettings.Store(Store);
         ApplySoundDefaults();
         // Without notify: the handlers would write "VibrationActive" and "Sensitivity" keys the first run has not set.
         menuGUI.vibrateToggle.SetIsOnWithoutNotify(Store.ReadInt(PreferenceKeys.VibrationActive) == 0);
@@ -85,23 +89,8 @@ public sealed partial class MainMenu : Behaviour
         CurrentPanel(0);
 
         var quality = Store.ReadInt(PreferenceKeys.QualitySettings);
-        if (quality == 0)
-        {
-            Store.WriteInt(PreferenceKeys.QualitySettings, 4);
-            quality = 4;
-        }
         Engine.Quality.SetQualityLevel(Mathf.Clamp(quality - 1, 0, Engine.Quality.Count - 1), applyExpensiveChanges: true);
-
-        var sensitivity = Store.ReadFloat(PreferenceKeys.Sensitivity);
-        if (sensitivity == 0f)
-        {
-            menuGUI.sensitivity.SetValueWithoutNotify(1f);
-            Store.WriteFloat(PreferenceKeys.Sensitivity, 1f);
-        }
-        else
-        {
-            menuGUI.sensitivity.SetValueWithoutNotify(sensitivity);
-        }
+        menuGUI.sensitivity.SetValueWithoutNotify(Store.ReadFloat(PreferenceKeys.Sensitivity));
 
         SetUpTracks();
         SetUpGarage();
@@ -111,7 +100,8 @@ public sealed partial class MainMenu : Behaviour
     {
         if (!Store.Contains(PreferenceKeys.Experience))
         {
-            ExPanel.SetActive(true);
+            // A race run before the menu ever opened has paid coins already: the welcome's gift would be wrong.
+            ExPanel.SetActive(_firstStart);
             Store.WriteInt(PreferenceKeys.Experience, 1);
         }
         if (!Store.Contains(PreferenceKeys.AdsCount))
@@ -306,14 +296,7 @@ public sealed partial class MainMenu : Behaviour
 
     private void ApplySoundDefaults()
     {
-        if (!Store.Contains(PreferenceKeys.Audioactive))
-        {
-            Store.WriteInt(PreferenceKeys.Audioactive, 1);
-        }
-        if (!Store.Contains(PreferenceKeys.Musicactive))
-        {
-            Store.WriteInt(PreferenceKeys.Musicactive, 1);
-        }
+        FirstRunSettings.Store(Store);
         if (Store.ReadInt(PreferenceKeys.Audioactive) != 0)
         {
             UnmuteSound();

@@ -42,6 +42,9 @@ public static class PreferenceKeys
     /// <summary>int: which control-scheme button the settings panel highlights. Lower-case c.</summary>
     public const string ControlSchemeButton = "controlMode";
 
+    /// <summary>int: 1 shows the frame-rate label in races; absent or 0 hides it. Our own key.</summary>
+    public const string ShowFps = "ShowFps";
+
     // Progress and coins.
 
     /// <summary>int: the coin balance.</summary>
@@ -74,6 +77,7 @@ public static class PreferenceKeys
     private const string LevelPrefix = "level";
     // The design's key: despite its name it holds a drift total (the finish and the results step both store one there).
     private const string BestTimePrefix = "BestTime";
+    private const string BestRunTimePrefix = "BestRunTime";
     private const string LevelStarPrefix = "LevelStar";
     private const string VehicleWheelsColorPrefix = "VehicleWheelsColor";
     private const string VehicleSmokeColorPrefix = "VehicleSmokeColor";
@@ -86,6 +90,12 @@ public static class PreferenceKeys
 
     /// <summary>float under scene index <paramref name="scene"/> (track + 1): the track's best record, 0.0 none.</summary>
     public static string BestTime(int scene) => Indexed(BestTimePrefix, scene);
+
+    /// <summary>
+    /// float under scene index <paramref name="scene"/>: the fastest finished run in seconds, 0.0 none. Our own key:
+    /// "BestTime" holds a drift total, so the times shown as a best come from here.
+    /// </summary>
+    public static string BestRunTime(int scene) => Indexed(BestRunTimePrefix, scene);
 
     /// <summary>int under scene index <paramref name="scene"/>: stars of the last finish.</summary>
     public static string LevelStar(int scene) => Indexed(LevelStarPrefix, scene);

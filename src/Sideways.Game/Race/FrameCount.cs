@@ -1,16 +1,23 @@
 using System.Globalization;
+using Sideways.Game.Menu;
 using Sideways.Platform.Objects;
 using Sideways.Platform.Ui;
 
 namespace Sideways.Game.Race;
 
-/// <summary>Shows the average frame rate since the application started, as "60 FPS".</summary>
+/// <summary>
+/// Shows the average frame rate since the application started, as "60 FPS"; the label stays hidden unless the
+/// player switched on "Show FPS" in the settings.
+/// </summary>
 public sealed class FrameCount : Behaviour
 {
     public int avgFrameRate;
     public Label display_Text = null!;
 
     [NonCloned] private int _shownRate = -1;
+
+    protected override void OnBegin() =>
+        display_Text.GameObject.SetActive(Engine.Store.ReadInt(PreferenceKeys.ShowFps) != 0);
 
     protected override void OnFrame()
     {

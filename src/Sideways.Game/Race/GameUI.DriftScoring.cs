@@ -12,6 +12,9 @@ public sealed partial class GameUI
     [NonCloned] private readonly NumberText _driftCoinsText = new("Drift Coins: ");
     [NonCloned] private readonly NumberText _driftText = new();
 
+    [NonCloned] private int _shownPenaltyTenths;
+
+    /// <summary>Colours the penalty label red while off the track and shows the seconds lost, once there are any.</summary>
     private void ShowPenalty()
     {
         var label = panels.gamePlay.penaltyText;
@@ -24,6 +27,28 @@ public sealed partial class GameUI
         {
             label.Color = Color.White;
         }
+        var tenths = (int)(penaltyTime * 10f);
+        if (tenths != _shownPenaltyTenths)
+        {
+            _shownPenaltyTenths = tenths;
+            ShowPenaltySeconds(label, tenths);
+        }
+    }
+
+    /// <summary>"PENALTY +2.3 s", written into the label's own characters.</summary>
+    private static void ShowPenaltySeconds(Platform.Ui.Label label, int tenths)
+    {
+        const string Prefix = "PENALTY +";
+        Span<char> text = stackalloc char[Prefix.Length + 16];
+        Prefix.CopyTo(text);
+        var at = Prefix.Length;
+        (tenths / 10).TryFormat(text[at..], out var written, default, System.Globalization.CultureInfo.InvariantCulture);
+        at += written;
+        text[at++] = '.';
+        text[at++] = (char)('0' + tenths % 10);
+        text[at++] = ' ';
+        text[at++] = 's';
+        label.SetText(text[..at]);
     }
 
     private void ShowBrakeWarning() =>

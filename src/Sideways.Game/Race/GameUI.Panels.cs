@@ -71,6 +71,12 @@ public sealed partial class GameUI
             public Label driftPrize = null!;
             public Label totalPrize = null!;
             public StarClass stars = new();
+
+            /// <summary>Optional: the track's stored drift total, as "Best drift: 2240".</summary>
+            public Label? bestDrift;
+
+            /// <summary>Optional: the coins the finish paid in, finish volume and results together, as "Paid: 666".</summary>
+            public Label? paid;
         }
 
         /// <summary>The track's star thresholds in seconds and the three star images.</summary>

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Sideways.Game.Menu;
 using Sideways.Platform;
+using Sideways.Platform.Objects;
 
 namespace Sideways.Game.Race;
 
@@ -23,17 +24,19 @@ public sealed partial class GameUI
         finish.yourTime.Text = "Current: " + FormatSeconds(runTime);
         finish.penaltyTime.Text = "Penalty: " + FormatSeconds(penaltyTime);
 
+        // Saves rely on "BestTime" being kept this way, though it holds a drift total, not a time.
         var bestKey = PreferenceKeys.BestTime(scene);
         var run = LevelFinishTrigger.bestdrift;
         var stored = store.ReadFloat(bestKey);
         if (run < stored || stored == 0f)
         {
             store.WriteFloat(bestKey, run);
-            finish.bestTime.Text = "Best: " + FormatSeconds(run);
+            stored = run;
         }
-        else
+        finish.bestTime.Text = "Best: " + FormatSeconds(KeepBestRunTime(scene, runTime));
+        if (finish.bestDrift is { } bestDrift)
         {
-            finish.bestTime.Text = "Best: " + FormatSeconds(stored);
+            bestDrift.Text = "Best drift: " + stored.ToString(CultureInfo.InvariantCulture);
         }
 
         int earned;
@@ -83,12 +86,34 @@ public sealed partial class GameUI
         finish.root.SetActive(true);
 
         store.WriteInt(PreferenceKeys.GameScore, store.ReadInt(PreferenceKeys.GameScore) + totalPrize);
+        if (finish.paid is { } paid)
+        {
+            paid.Text = "Paid: " + (totalPrize + FinishVolumeCoins()).ToString(CultureInfo.InvariantCulture);
+        }
         if (store.ReadInt(PreferenceKeys.CurrentLevelUnlocked) <= scene)
         {
             store.WriteInt(PreferenceKeys.CurrentLevelUnlocked, scene);
         }
         store.RefreshBackup();
     }
+
+    /// <summary>Stores <paramref name="runTime"/> as the track's fastest run when it beats the stored one; returns the fastest.</summary>
+    private float KeepBestRunTime(int scene, float runTime)
+    {
+        var store = Engine.Store;
+        var key = PreferenceKeys.BestRunTime(scene);
+        var best = store.ReadFloat(key);
+        if (runTime > 0f && (best == 0f || runTime < best))
+        {
+            store.WriteFloat(key, runTime);
+            best = runTime;
+        }
+        return best;
+    }
+
+    /// <summary>What the finish volume of this scene paid, if it fired.</summary>
+    private static int FinishVolumeCoins() =>
+        LevelFinishTrigger.instance is { } volume && volume.Exists() && volume.once ? (int)volume.Totalcoins : 0;
 
     /// <summary>
     /// The track prize in single precision, cut towards zero: from scene 13 on the float product falls just

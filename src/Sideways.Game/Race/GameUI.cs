@@ -53,7 +53,8 @@ public sealed partial class GameUI : Behaviour
         GameObject.Scene!.Singles.Set(this);
         Time.TimeScale = 1f;
         var store = Engine.Store;
-        var best = store.ReadFloat(PreferenceKeys.BestTime(RunningScene));
+        // "BestTime" holds a drift total; the best shown as a time is the fastest finished run.
+        var best = store.ReadFloat(PreferenceKeys.BestRunTime(RunningScene));
         if (best != 0f)
         {
             panels.gamePlay.bestTime.Text = "Best: " + FormatSeconds(best);

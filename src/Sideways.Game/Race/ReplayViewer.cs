@@ -29,6 +29,9 @@ public sealed class ReplayViewer(Engine engine, ReplayViewer.Exit exit) : IRepla
         Quit,
     }
 
+    private bool _startViewPending = true;
+    private int _switches;
+
     /// <summary>A view to switch to as soon as the race's camera exists (for a replay started from the command line).</summary>
     public string? StartView { get; init; }
 
@@ -82,9 +85,6 @@ public sealed class ReplayViewer(Engine engine, ReplayViewer.Exit exit) : IRepla
         }
         ReplayTag.Current?.Show(desk, ViewName() ?? "CHASE");
     }
-
-    private bool _startViewPending = true;
-    private int _switches;
 
     /// <summary>"CHASE", "FIXED" or "FAR" for the race camera's view; null before the camera and car exist.</summary>
     public static string? ViewName()

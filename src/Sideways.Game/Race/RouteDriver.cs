@@ -27,10 +27,13 @@ public sealed class RouteDriver
     public float CruiseSpeed { get; set; } = 40f;
 
     /// <summary>Speed for a right-angle bend, m/s; gentler bends allow more, hairpins less.</summary>
-    public float RightAngleSpeed { get; set; } = 14f;
+    public float RightAngleSpeed { get; set; } = 11f;
 
     /// <summary>Bends sharper than this many degrees get the handbrake when entered too fast.</summary>
     public float SharpBendDegrees { get; set; } = 70f;
+
+    /// <summary>Above this speed (m/s) the most steering used falls as 1/speed: the lock the tyres can hold.</summary>
+    public float GripSteerSpeed { get; set; } = 10f;
 
     /// <summary>Throttle: 1 full, 0 coasting, −1 full brake pedal.</summary>
     public float Accel { get; private set; }
@@ -40,6 +43,12 @@ public sealed class RouteDriver
 
     /// <summary>Handbrake.</summary>
     public bool Brake { get; private set; }
+
+    /// <summary>The route point the steering aims at, world space.</summary>
+    public Vector3 AimPoint { get; private set; }
+
+    /// <summary>The sharpest change of direction on the route just ahead, degrees.</summary>
+    public float BendAhead { get; private set; }
 
     /// <summary>The speed the coming bends allow, m/s (for display and tests).</summary>
     public float TargetSpeed { get; private set; }
@@ -68,11 +77,15 @@ public sealed class RouteDriver
             }
             aim = after;
         }
+        AimPoint = aim.Position;
         var local = car.InverseTransformPoint(aim.Position);
         var heading = MathF.Atan2(local.X, local.Z) * Mathf.Rad2Deg;
-        Steer = Mathf.Clamp(heading / FullLockDegrees, -1f, 1f);
+        // No more lock than the tyres can hold at this speed: past it the steering's yaw push spins the car.
+        var lockLimit = speed > GripSteerSpeed ? GripSteerSpeed / speed : 1f;
+        Steer = Mathf.Clamp(heading / FullLockDegrees, -lockLimit, lockLimit);
 
         var bend = SharpestBendAhead(position, nextNode, reach + speed * LookAheadSeconds);
+        BendAhead = bend;
         TargetSpeed = BendSpeed(bend);
         if (MathF.Abs(heading) > 90f)
         {

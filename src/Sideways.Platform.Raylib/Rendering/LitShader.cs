@@ -20,6 +20,9 @@ internal sealed class LitShader : IDisposable
         LightViewProjection = Program.Location("lightViewProjection");
         ShadowMap = Program.Location("shadowMap");
         ShadowTexel = Program.Location("shadowTexel");
+        MovingShadowMap = Program.Location("movingShadowMap");
+        MovingLightViewProjection = Program.Location("movingLightViewProjection");
+        ShadowNormalOffset = Program.Location("shadowNormalOffset");
         SunDirection = Program.Location("sunDirection");
         SunColor = Program.Location("sunColor");
         AmbientSky = Program.Location("ambientSky");
@@ -50,6 +53,9 @@ internal sealed class LitShader : IDisposable
     public int LightViewProjection { get; }
     public int ShadowMap { get; }
     public int ShadowTexel { get; }
+    public int MovingShadowMap { get; }
+    public int MovingLightViewProjection { get; }
+    public int ShadowNormalOffset { get; }
     public int SunDirection { get; }
     public int SunColor { get; }
     public int AmbientSky { get; }

@@ -9,11 +9,14 @@ namespace Sideways.Platform.Raylib.Rendering;
 public sealed partial class RaylibRenderer
 {
     private RenderTexture2D _sceneTarget;
-    private RenderTexture2D _history;
     private RenderTexture2D _blurA;
     private RenderTexture2D _blurB;
-    private bool _historyValid;
     private ShaderProgram? _blur;
+    private ShaderProgram? _motionBlur;
+    private ShaderProgram? _motionComposite;
+    private RenderTexture2D _motionHalf;
+    private Matrix4x4 _previousViewProjection;
+    private bool _previousViewValid;
 
     private static bool UsesOffscreenTarget(QualitySettings quality, Camera camera, float scale) =>
         scale < 1f || (quality.Effects && (camera.BlurEnabled || camera.MotionBlur > 0.01f));
@@ -25,32 +28,26 @@ public sealed partial class RaylibRenderer
             return;
         }
         DisposeTargets();
-        _sceneTarget = NewTarget(width, height);
+        _sceneTarget = NewTargetWithDepthTexture(width, height);
     }
 
-    /// <summary>Puts the offscreen picture on the screen through motion blur and the paused blur.</summary>
-    private void Composite(QualitySettings quality, Camera camera, int width, int height)
+    /// <summary>Puts the offscreen picture on the screen through motion blur or the paused blur.</summary>
+    private void Composite(QualitySettings quality, Camera camera, int width, int height, float deltaTime)
     {
-        var source = _sceneTarget;
-        var amount = Math.Clamp(camera.MotionBlur, 0f, 0.9f);
-        if (quality.Effects && amount > 0.01f)
-        {
-            source = AccumulateMotion(amount);
-        }
-        else
-        {
-            _historyValid = false;
-        }
+        var amount = Math.Clamp(camera.MotionBlur * 2f, 0f, 1f);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
         if (quality.Effects && camera.BlurEnabled)
         {
-            var blurred = Blur(source);
-            DrawStretched(blurred, width, height, Raylib_cs.Color.White);
+            DrawStretched(Blur(_sceneTarget), width, height, Raylib_cs.Color.White);
+        }
+        else if (quality.MotionBlurTaps > 0 && amount > 0.02f && _previousViewValid)
+        {
+            DrawMotionBlurred(quality.MotionBlurTaps, amount, width, height, deltaTime);
         }
         else
         {
-            DrawStretched(source, width, height, Raylib_cs.Color.White);
+            DrawStretched(_sceneTarget, width, height, Raylib_cs.Color.White);
         }
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
@@ -60,28 +57,48 @@ public sealed partial class RaylibRenderer
         }
     }
 
-    /// <summary>Keeps a running blend of past frames: each frame weighs 1 − amount against the history.</summary>
-    private RenderTexture2D AccumulateMotion(float amount)
+    /// <summary>
+    /// Smears each pixel along the way it moved on screen since the last frame, from the depth buffer and the two
+    /// frames' views: turning streaks sideways, speed streaks out from the point ahead. What is near the camera
+    /// (the car it follows, moving with it) keeps its shape. The smear is worked out at half the width and height,
+    /// where it costs a quarter, and mixed over the sharp picture by how far each pixel moved.
+    /// </summary>
+    private void DrawMotionBlurred(int taps, float amount, int width, int height, float deltaTime)
     {
-        var w = _sceneTarget.Texture.Width;
-        var h = _sceneTarget.Texture.Height;
-        if (_history.Id == 0 || _history.Texture.Width != w || _history.Texture.Height != h)
+        var w = Math.Max(1, _sceneTarget.Texture.Width / 2);
+        var h = Math.Max(1, _sceneTarget.Texture.Height / 2);
+        if (_motionHalf.Id == 0 || _motionHalf.Texture.Width != w || _motionHalf.Texture.Height != h)
         {
-            if (_history.Id != 0)
+            if (_motionHalf.Id != 0)
             {
-                RaylibApi.UnloadRenderTexture(_history);
+                RaylibApi.UnloadRenderTexture(_motionHalf);
             }
-            _history = NewTarget(w, h);
-            _historyValid = false;
+            _motionHalf = NewTarget(w, h);
         }
-        RaylibApi.BeginTextureMode(_history);
-        var weight = _historyValid ? 1f - amount : 1f;
-        BeginBlending();
-        DrawStretched(_sceneTarget, w, h, new Raylib_cs.Color((byte)255, (byte)255, (byte)255, (byte)(weight * 255f + 0.5f)));
-        EndBlending();
+        _motionBlur ??= new ShaderProgram(null, ShaderSources.MotionBlurFragment);
+        _motionComposite ??= new ShaderProgram(null, ShaderSources.MotionCompositeFragment);
+        var inverse = Matrix4x4.Invert(_viewProjection, out var inv) ? inv : Matrix4x4.Identity;
+        // Streaks as long as a 60th of a second's movement, whatever the frame rate.
+        var perFrame = (1f / 60f) / Math.Clamp(deltaTime, 1f / 240f, 1f / 10f);
+        RaylibApi.BeginTextureMode(_motionHalf);
+        RaylibApi.BeginShaderMode(_motionBlur.Shader);
+        _motionBlur.Use();
+        ShaderProgram.Set(_motionBlur.Location("reproject"), inverse * _previousViewProjection);
+        ShaderProgram.Set(_motionBlur.Location("clipRange"), new Vector2(_near, _drawDistance));
+        ShaderProgram.Set(_motionBlur.Location("outputSize"), new Vector2(w, h));
+        ShaderProgram.Set(_motionBlur.Location("strength"), amount * perFrame);
+        ShaderProgram.Set(_motionBlur.Location("taps"), taps);
+        Rlgl.SetUniformSampler(_motionBlur.Location("sceneDepth"), _sceneTarget.Depth.Id);
+        DrawStretched(_sceneTarget, w, h, Raylib_cs.Color.White);
+        RaylibApi.EndShaderMode();
         RaylibApi.EndTextureMode();
-        _historyValid = true;
-        return _history;
+
+        RaylibApi.BeginShaderMode(_motionComposite.Shader);
+        _motionComposite.Use();
+        ShaderProgram.Set(_motionComposite.Location("outputSize"), new Vector2(width, height));
+        Rlgl.SetUniformSampler(_motionComposite.Location("smeared"), _motionHalf.Texture.Id);
+        DrawStretched(_sceneTarget, width, height, Raylib_cs.Color.White);
+        RaylibApi.EndShaderMode();
     }
 
     /// <summary>A strong blur at a quarter of the size: two separable passes, then scaled up smoothly.</summary>
@@ -112,6 +129,34 @@ public sealed partial class RaylibRenderer
         RaylibApi.EndShaderMode();
         RaylibApi.EndTextureMode();
         return _blurB;
+    }
+
+    /// <summary>A colour target whose depth is a texture, so the motion blur can read how far each pixel is.</summary>
+    private static unsafe RenderTexture2D NewTargetWithDepthTexture(int width, int height)
+    {
+        var framebuffer = Rlgl.LoadFramebuffer();
+        Rlgl.EnableFramebuffer(framebuffer);
+        var color = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1);
+        var depth = Rlgl.LoadTextureDepth(width, height, false);
+        Rlgl.FramebufferAttach(framebuffer, color, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        Rlgl.FramebufferAttach(framebuffer, depth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+        Rlgl.DisableFramebuffer();
+        if (!Rlgl.FramebufferComplete(framebuffer))
+        {
+            // A driver that cannot sample depth still gets an offscreen picture, without the motion blur's depth.
+            Rlgl.UnloadFramebuffer(framebuffer);
+            Rlgl.UnloadTexture(color);
+            return NewTarget(width, height);
+        }
+        var target = new RenderTexture2D
+        {
+            Id = framebuffer,
+            Texture = new Texture2D { Id = color, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 },
+            Depth = new Texture2D { Id = depth, Width = width, Height = height, Mipmaps = 1, Format = (PixelFormat)19 },
+        };
+        RaylibApi.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+        RaylibApi.SetTextureWrap(target.Texture, TextureWrap.Clamp);
+        return target;
     }
 
     private static RenderTexture2D NewTarget(int width, int height)
@@ -201,15 +246,18 @@ public sealed partial class RaylibRenderer
         {
             RaylibApi.UnloadRenderTexture(_sceneTarget);
         }
-        if (_history.Id != 0)
-        {
-            RaylibApi.UnloadRenderTexture(_history);
-        }
         _sceneTarget = default;
-        _history = default;
-        _historyValid = false;
         DisposeBlurTargets();
         _blur?.Dispose();
         _blur = null;
+        if (_motionHalf.Id != 0)
+        {
+            RaylibApi.UnloadRenderTexture(_motionHalf);
+        }
+        _motionHalf = default;
+        _motionBlur?.Dispose();
+        _motionBlur = null;
+        _motionComposite?.Dispose();
+        _motionComposite = null;
     }
 }

@@ -104,7 +104,7 @@ public sealed partial class RaylibRenderer
     {
         _opaque.Clear();
         _transparent.Clear();
-        _casters.Clear();
+        ClearCasters();
         CollectDraws(scenes.ActiveScene, quality);
         CollectDraws(scenes.PersistentScene, quality);
         // Near to far lets the depth test skip hidden pixels before they are shaded; blending needs far to near.
@@ -137,7 +137,7 @@ public sealed partial class RaylibRenderer
             var item = new DrawItem(r, model, center, radius, distance);
             if (shadows && r.CastShadows && r.Material.Shader is ShaderKind.Lit or ShaderKind.Emissive)
             {
-                _casters.Add(item);
+                AddCaster(item);
             }
             if (distance - radius > _drawDistance || !_frustum.Intersects(center, radius))
             {
@@ -215,7 +215,7 @@ public sealed partial class RaylibRenderer
             : new Vector2(1e9f, 2e9f));
         if (lit.Shadows)
         {
-            BindShadowMap(lit);
+            BindShadowMaps(lit, _shadowsThisFrame);
         }
     }
 
@@ -223,7 +223,7 @@ public sealed partial class RaylibRenderer
     {
         if (lit.Shadows)
         {
-            UnbindShadowMap();
+            UnbindShadowMaps();
         }
         Rlgl.DisableShader();
     }

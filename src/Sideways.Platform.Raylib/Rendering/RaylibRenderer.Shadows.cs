@@ -1,147 +1,197 @@
 using System.Numerics;
 using Raylib_cs;
 using Sideways.Platform.Rendering;
+using Sideways.Platform.Scenes;
 using RaylibApi = Raylib_cs.Raylib;
 
 namespace Sideways.Platform.Raylib.Rendering;
 
 public sealed partial class RaylibRenderer
 {
-    private readonly List<DrawItem> _casters = [];
-    private uint _shadowFramebuffer;
-    private uint _shadowDepth;
-    private int _shadowSize;
-    private bool _shadowsBroken;
-    private Matrix4x4 _lightViewProjection;
-    private bool _shadowRendered;
-    private int _shadowFrame = int.MinValue / 2;
+    /// <summary>How far from the viewer a moving caster still goes into the small map, metres.</summary>
+    private const float MovingShadowReach = 60f;
 
-    // Sends every point far outside the map, where the shader treats it as lit.
+    // Slope-scaled depth bias while drawing the maps: steep faces, where a texel spans the most depth, get the most.
+    private const float BiasSlope = 2f;
+    private const float BiasUnits = 4f;
+
+    private readonly List<DrawItem> _staticCasters = [];
+    private readonly List<DrawItem> _movingCasters = [];
+    private readonly ShadowMap _stillShadow = new();
+    private readonly ShadowMap _movingShadow = new();
+    private bool _shadowsBroken;
+
+    // What the still map was drawn for; any change draws it again.
+    private Scene? _stillScene;
+    private Vector3 _stillSun;
+    private int _stillQuality = -1;
+    private int _stillCasterCount;
+    private double _stillCasterSum;
+    private Vector3 _stillCenter;
+    private int _staticCasterCount;
+    private double _staticCasterSum;
+
+    // Sends every point far outside a map, where the shader treats it as lit.
     private static readonly Matrix4x4 NoShadow = Matrix4x4.CreateTranslation(10f, 10f, 0f);
 
     private bool ShadowsActive(QualitySettings quality) =>
-        quality.Shadows && !_shadowsBroken && _sun is not null && _sun.Shadows;
+        quality.Shadows && !_shadowsBroken && GlNative.Available && _sun is not null && _sun.Shadows;
 
-    /// <summary>Draws the shadow casters' depth as seen from the sun, over a square that follows the view.</summary>
-    private void RenderShadowMap(QualitySettings quality)
+    private void AddCaster(in DrawItem item)
+    {
+        if (item.Renderer.IsStatic)
+        {
+            _staticCasters.Add(item);
+            _staticCasterCount++;
+            _staticCasterSum += item.Center.X + item.Center.Y * 3.0 + item.Center.Z * 7.0;
+        }
+        else if (Vector3.Distance(item.Center, _eye) - item.Radius < MovingShadowReach)
+        {
+            _movingCasters.Add(item);
+        }
+    }
+
+    private void ClearCasters()
+    {
+        _staticCasters.Clear();
+        _movingCasters.Clear();
+        _staticCasterCount = 0;
+        _staticCasterSum = 0;
+    }
+
+    /// <summary>
+    /// Draws the still map (what never moves, over a square ahead of the viewer) only when what it shows changed:
+    /// the scene, the sun, the quality, the set of still casters, or the viewer went far enough that the square
+    /// must follow. The small map round the moving casters near the viewer is drawn every frame.
+    /// </summary>
+    private void RenderShadowMaps(QualitySettings quality, Scene scene)
     {
         // A size change waits for the next scene when the quality change asked to keep expensive resources.
-        var size = quality.ShadowMapSize;
-        if (_shadowSize != size && (_shadowSize == 0 || quality.ApplyExpensiveChanges))
+        if (_stillShadow.Size != quality.ShadowMapSize && (_stillShadow.Size == 0 || quality.ApplyExpensiveChanges || _stillScene != scene))
         {
-            CreateShadowMap(size);
+            _shadowsBroken |= !_stillShadow.Create(quality.ShadowMapSize) || !_movingShadow.Create(quality.MovingShadowMapSize);
+            if (_shadowsBroken)
+            {
+                // Some drivers refuse a depth-only target: draw without shadows rather than fail.
+                _stillShadow.Dispose();
+                _movingShadow.Dispose();
+                return;
+            }
         }
-        if (_shadowFramebuffer == 0)
-        {
-            return;
-        }
-        _shadowRendered = true;
-        if (_frame - _shadowFrame < quality.ShadowUpdateInterval)
-        {
-            // The map and its matrix from the last redraw still agree with each other.
-            return;
-        }
-        _shadowFrame = _frame;
-        var half = quality.Level >= 4 ? 45f : 32f;
+        var up = MathF.Abs(_sunDirection.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
+        var rotation = Rotation.LookRotation(_sunDirection, up);
+        var half = quality.ShadowDistance;
         var forward = Vector3.Transform(Vector3.UnitZ, _eyeRotation);
         var flat = new Vector3(forward.X, 0f, forward.Z);
         flat = flat.LengthSquared() > 1e-6f ? Vector3.Normalize(flat) : Vector3.UnitZ;
-        var center = _eye + flat * (half * 0.6f);
-        var up = MathF.Abs(_sunDirection.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
-        var rotation = Rotation.LookRotation(_sunDirection, up);
-        // Move the square in whole texels, so shadow edges stand still while the camera moves.
+        var wanted = _eye + flat * (half * 0.45f);
+        var drift = new Vector2(wanted.X - _stillCenter.X, wanted.Z - _stillCenter.Z).Length();
+        if (!_stillShadow.Valid || _stillScene != scene || _stillSun != _sunDirection || _stillQuality != quality.Version ||
+            _stillCasterCount != _staticCasterCount || _stillCasterSum != _staticCasterSum || drift > half * 0.3f)
+        {
+            _stillScene = scene;
+            _stillSun = _sunDirection;
+            _stillQuality = quality.Version;
+            _stillCasterCount = _staticCasterCount;
+            _stillCasterSum = _staticCasterSum;
+            _stillCenter = wanted;
+            var right = Vector3.Transform(Vector3.UnitX, rotation);
+            var lightUp = Vector3.Transform(Vector3.UnitY, rotation);
+            var square = BoundsInLight.Empty;
+            square.Add(wanted, half, right, lightUp, _sunDirection);
+            DrawMap(_stillShadow, _staticCasters, square, rotation, beyond: 150f);
+        }
+        DrawMap(_movingShadow, _movingCasters, FitAround(_movingCasters, rotation), rotation, beyond: 30f, maxHalf: 30f);
+    }
+
+    /// <summary>The light-space box round the casters' bounding spheres; empty when none has bounds.</summary>
+    private BoundsInLight FitAround(List<DrawItem> casters, Quaternion rotation)
+    {
         var right = Vector3.Transform(Vector3.UnitX, rotation);
         var lightUp = Vector3.Transform(Vector3.UnitY, rotation);
-        var texel = 2f * half / _shadowSize;
-        var x = MathF.Round(Vector3.Dot(center, right) / texel) * texel;
-        var y = MathF.Round(Vector3.Dot(center, lightUp) / texel) * texel;
-        var along = Vector3.Dot(center, _sunDirection);
-        center = right * x + lightUp * y + _sunDirection * along;
-        const float depth = 150f;
-        var view = ClipSpace.View(center - _sunDirection * (depth * 0.5f), rotation);
-        _lightViewProjection = view * ClipSpace.Orthographic(half, half, 0.1f, depth);
-        var lightFrustum = new Frustum(_lightViewProjection);
+        var bounds = BoundsInLight.Empty;
+        for (var i = 0; i < casters.Count; i++)
+        {
+            if (casters[i].Radius < float.MaxValue)
+            {
+                bounds.Add(casters[i].Center, casters[i].Radius, right, lightUp, _sunDirection);
+            }
+        }
+        return bounds;
+    }
 
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableFramebuffer(_shadowFramebuffer);
-        Rlgl.Viewport(0, 0, _shadowSize, _shadowSize);
-        Rlgl.ClearScreenBuffers();
+    private void DrawMap(ShadowMap map, List<DrawItem> casters, in BoundsInLight bounds, Quaternion rotation, float beyond, float maxHalf = float.MaxValue)
+    {
+        map.Valid = !bounds.IsEmpty;
+        if (!map.Valid)
+        {
+            return;
+        }
+        map.Fit(bounds, rotation, 3f, maxHalf, beyond);
+        var lightFrustum = new Frustum(map.LightViewProjection);
+        map.Begin();
         Rlgl.EnableDepthTest();
         Rlgl.DisableColorBlend();
         // Drawing back faces into the map keeps lit front faces from shadowing themselves.
         Rlgl.SetCullFace(CullOurFront);
+        GlNative.PolygonOffset(BiasSlope, BiasUnits);
         var depthShader = _depth!;
         var mvp = depthShader.Location("mvp");
         Rlgl.EnableShader(depthShader.Id);
-        for (var i = 0; i < _casters.Count; i++)
+        for (var i = 0; i < casters.Count; i++)
         {
-            var item = _casters[i];
+            var item = casters[i];
             if (!lightFrustum.Intersects(item.Center, item.Radius))
             {
                 continue;
             }
             var gpu = Upload(item.Renderer.Mesh!);
-            ShaderProgram.Set(mvp, item.Model * _lightViewProjection);
+            ShaderProgram.Set(mvp, item.Model * map.LightViewProjection);
             gpu.Draw();
             DrawCalls++;
             Triangles += gpu.DrawCount / 3;
         }
         Rlgl.DisableShader();
+        GlNative.PolygonOffset(0f, 0f);
         Rlgl.EnableColorBlend();
         Rlgl.DisableDepthTest();
         Rlgl.DisableFramebuffer();
         Rlgl.Viewport(0, 0, RaylibApi.GetRenderWidth(), RaylibApi.GetRenderHeight());
     }
 
-    private void CreateShadowMap(int size)
+    private void BindShadowMaps(LitShader lit, bool active)
     {
-        DisposeShadowMap();
-        _shadowSize = size;
-        if (size == 0)
-        {
-            return;
-        }
-        _shadowFrame = int.MinValue / 2;
-        _shadowFramebuffer = Rlgl.LoadFramebuffer();
-        _shadowDepth = Rlgl.LoadTextureDepth(size, size, false);
-        Rlgl.FramebufferAttach(_shadowFramebuffer, _shadowDepth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
-        if (!Rlgl.FramebufferComplete(_shadowFramebuffer))
-        {
-            // Some drivers refuse a depth-only target: draw without shadows rather than fail.
-            _shadowsBroken = true;
-            DisposeShadowMap();
-        }
-    }
-
-    private void BindShadowMap(LitShader lit)
-    {
-        Rlgl.ActiveTextureSlot(1);
-        Rlgl.EnableTexture(_shadowDepth);
-        ShaderProgram.Set(lit.ShadowMap, 1);
-        ShaderProgram.Set(lit.ShadowTexel, 1f / Math.Max(1, _shadowSize));
-        ShaderProgram.Set(lit.LightViewProjection, _shadowRendered ? _lightViewProjection : NoShadow);
+        Bind(lit.ShadowMap, 1, _stillShadow);
+        Bind(lit.MovingShadowMap, 2, _movingShadow);
+        ShaderProgram.Set(lit.ShadowTexel, new Vector2(1f / Math.Max(1, _stillShadow.Size), 1f / Math.Max(1, _movingShadow.Size)));
+        // About a texel and a half along the normal: lit faces clear their own texels however steep the sun.
+        ShaderProgram.Set(lit.ShadowNormalOffset, new Vector2(_stillShadow.TexelWorld * 1.5f, _movingShadow.TexelWorld * 1.5f));
+        ShaderProgram.Set(lit.LightViewProjection, active && _stillShadow.Valid ? _stillShadow.LightViewProjection : NoShadow);
+        ShaderProgram.Set(lit.MovingLightViewProjection, active && _movingShadow.Valid ? _movingShadow.LightViewProjection : NoShadow);
         Rlgl.ActiveTextureSlot(0);
     }
 
-    private static void UnbindShadowMap()
+    private static void Bind(int location, int slot, ShadowMap map)
     {
-        Rlgl.ActiveTextureSlot(1);
-        Rlgl.DisableTexture();
+        Rlgl.ActiveTextureSlot(slot);
+        Rlgl.EnableTexture(map.Depth);
+        ShaderProgram.Set(location, slot);
+    }
+
+    private static void UnbindShadowMaps()
+    {
+        for (var slot = 2; slot >= 1; slot--)
+        {
+            Rlgl.ActiveTextureSlot(slot);
+            Rlgl.DisableTexture();
+        }
         Rlgl.ActiveTextureSlot(0);
     }
 
-    private void DisposeShadowMap()
+    private void DisposeShadowMaps()
     {
-        if (_shadowFramebuffer != 0)
-        {
-            Rlgl.UnloadFramebuffer(_shadowFramebuffer);
-        }
-        if (_shadowDepth != 0)
-        {
-            Rlgl.UnloadTexture(_shadowDepth);
-        }
-        _shadowFramebuffer = 0;
-        _shadowDepth = 0;
-        _shadowSize = 0;
+        _stillShadow.Dispose();
+        _movingShadow.Dispose();
+        _stillScene = null;
     }
 }

@@ -37,6 +37,9 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
     private float _near;
     private float _drawDistance;
     private int _frame;
+    private bool _shadowsThisFrame;
+    private int _previousFrame = int.MinValue / 2;
+    private Camera? _previousCamera;
 
     // OpenGL's names seen from the world's winding: its "front" (0) is our back, its "back" (1) our front.
     private const int CullOurBack = 0;
@@ -79,10 +82,10 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
         CollectLights(scenes, quality);
         CollectDraws(scenes, quality);
 
-        _shadowRendered = false;
-        if (ShadowsActive(quality))
+        _shadowsThisFrame = ShadowsActive(quality);
+        if (_shadowsThisFrame)
         {
-            RenderShadowMap(quality);
+            RenderShadowMaps(quality, scenes.ActiveScene);
         }
 
         var offscreen = UsesOffscreenTarget(quality, _camera, scale);
@@ -95,6 +98,8 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
         {
             Rlgl.Viewport(0, 0, width, height);
         }
+        // Offscreen targets have one sample; the window's own buffer smooths edges from the level that asks for it.
+        GlNative.SetMultisample(quality.AntiAliasing && !offscreen);
         Rlgl.ClearScreenBuffers();
         Begin3D();
         DrawOpaque();
@@ -105,12 +110,13 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
         if (offscreen)
         {
             RaylibApi.EndTextureMode();
-            Composite(quality, _camera, width, height);
+            Composite(quality, _camera, width, height, engine.Time.UnscaledDeltaTime);
         }
         else if (_camera.BlurEnabled)
         {
             DimForPause(width, height);
         }
+        GlNative.SetMultisample(false);
         if (quality.Effects)
         {
             DrawLensFlare(width, height);
@@ -168,6 +174,11 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
         _eye = t.Position + Vector3.Transform(camera.ShakeOffset(time), _eyeRotation);
         _near = MathF.Max(0.01f, camera.NearClip);
         _drawDistance = MathF.Max(_near * 2f, camera.FarClip * quality.DrawDistance);
+        // The last frame's view, for the motion blur: only a view of the same camera drawn the frame before counts.
+        _previousViewValid = _previousCamera == camera && _frame == _previousFrame + 1;
+        _previousViewProjection = _viewProjection;
+        _previousFrame = _frame;
+        _previousCamera = camera;
         _view = ClipSpace.View(_eye, _eyeRotation);
         _projection = ClipSpace.Perspective(Math.Clamp(camera.FieldOfView, 1f, 179f), aspect, _near, _drawDistance);
         _viewProjection = _view * _projection;
@@ -267,7 +278,7 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
         _lit = null;
         _sky = null;
         _depth = null;
-        DisposeShadowMap();
+        DisposeShadowMaps();
         DisposeTargets();
         DisposeParticles();
     }

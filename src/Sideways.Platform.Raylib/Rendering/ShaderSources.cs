@@ -49,6 +49,8 @@ internal static class ShaderSources
         uniform mat4 matModel;
         uniform mat4 matNormal;
         uniform mat4 lightViewProjection;
+        uniform mat4 movingLightViewProjection;
+        uniform vec2 shadowNormalOffset;
         uniform vec4 colDiffuse;
         uniform vec3 emission;
         uniform vec3 cameraPosition;
@@ -64,6 +66,7 @@ internal static class ShaderSources
         #endif
         #ifdef SHADOWS
         out vec3 vShadow;
+        out vec3 vShadowMoving;
         #endif
         {{LightingFunctions}}
         void main()
@@ -82,9 +85,11 @@ internal static class ShaderSources
             vSunLit = albedo.rgb * sun;
         #endif
         #ifdef SHADOWS
-            // Pushed out along the normal so lit faces do not shadow themselves.
-            vec4 s = lightViewProjection * vec4(world.xyz + n * 0.06, 1.0);
+            // Pushed out along the normal by each map's texel, so lit faces do not shadow themselves.
+            vec4 s = lightViewProjection * vec4(world.xyz + n * shadowNormalOffset.x, 1.0);
             vShadow = s.xyz * 0.5 + 0.5;
+            vec4 m = movingLightViewProjection * vec4(world.xyz + n * shadowNormalOffset.y, 1.0);
+            vShadowMoving = m.xyz * 0.5 + 0.5;
         #endif
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
@@ -105,8 +110,10 @@ internal static class ShaderSources
         #endif
         #ifdef SHADOWS
         in vec3 vShadow;
-        uniform sampler2D shadowMap;
-        uniform float shadowTexel;
+        in vec3 vShadowMoving;
+        uniform sampler2DShadow shadowMap;
+        uniform sampler2DShadow movingShadowMap;
+        uniform vec2 shadowTexel;
         #endif
         uniform vec3 emission;
         uniform vec3 cameraPosition;
@@ -122,23 +129,28 @@ internal static class ShaderSources
             float depth = 2.0 * clipRange.x * clipRange.y / (clipRange.y + clipRange.x - z * (clipRange.y - clipRange.x));
             return clamp((depth - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0);
         }
+        #ifdef SHADOWS
+        float visibility(sampler2DShadow map, vec3 p, float texel)
+        {
+            if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0)
+                return 1.0;
+        #ifdef SOFT_SHADOWS
+            // Four filtered lookups, each already the lit share of 2×2 texels: a soft edge about 3×3 wide.
+            float lit = texture(map, p + vec3(-0.75, -0.75, 0.0) * texel);
+            lit += texture(map, p + vec3(0.75, -0.75, 0.0) * texel);
+            lit += texture(map, p + vec3(-0.75, 0.75, 0.0) * texel);
+            lit += texture(map, p + vec3(0.75, 0.75, 0.0) * texel);
+            return lit * 0.25;
+        #else
+            // One filtered lookup: the depth compare blends the 2×2 nearest texels.
+            return texture(map, p);
+        #endif
+        }
+        #endif
         float sunVisibility()
         {
         #ifdef SHADOWS
-            if (vShadow.x <= 0.0 || vShadow.x >= 1.0 || vShadow.y <= 0.0 || vShadow.y >= 1.0 || vShadow.z >= 1.0)
-                return 1.0;
-            float z = vShadow.z - 0.0015;
-        #ifdef SOFT_SHADOWS
-            float lit = 0.0;
-            lit += step(z, texture(shadowMap, vShadow.xy + vec2(-0.5, -0.5) * shadowTexel).r);
-            lit += step(z, texture(shadowMap, vShadow.xy + vec2( 0.5, -0.5) * shadowTexel).r);
-            lit += step(z, texture(shadowMap, vShadow.xy + vec2(-0.5,  0.5) * shadowTexel).r);
-            lit += step(z, texture(shadowMap, vShadow.xy + vec2( 0.5,  0.5) * shadowTexel).r);
-            return lit * 0.25;
-        #else
-            // One texel, unfiltered: the cheapest read a software rasteriser offers.
-            return step(z, texelFetch(shadowMap, ivec2(vShadow.xy / shadowTexel), 0).r);
-        #endif
+            return min(visibility(shadowMap, vShadow, shadowTexel.x), visibility(movingShadowMap, vShadowMoving, shadowTexel.y));
         #else
             return 1.0;
         #endif
@@ -146,10 +158,12 @@ internal static class ShaderSources
         void main()
         {
         #ifdef PIXEL_LIGHTING
-            float shade = mix(sunVisibility(), 1.0, unlit);
             vec3 n = normalize(vNormal);
+            float facing = max(dot(n, -sunDirection), 0.0) * (1.0 - unlit);
+            // Faces the sun does not reach need no shadow lookup.
+            float shade = facing > 0.0 ? sunVisibility() : 1.0;
             vec3 diffuse = mix(ambientAt(n) + pointLights(vWorld, n), vec3(1.0), unlit);
-            vec3 sun = sunColor * max(dot(n, -sunDirection), 0.0) * (1.0 - unlit);
+            vec3 sun = sunColor * facing;
             vec3 toEye = normalize(cameraPosition - vWorld);
             float specular = pow(max(dot(n, normalize(toEye - sunDirection)), 0.0), 40.0) * 0.35 * (1.0 - unlit);
             vec3 color = vColor.rgb * (diffuse + sun * shade) + sunColor * specular * shade + emission;
@@ -241,6 +255,65 @@ internal static class ShaderSources
             c += texture(texture0, fragTexCoord + texelStep * 3.2307692).rgb * 0.0702703;
             c += texture(texture0, fragTexCoord - texelStep * 3.2307692).rgb * 0.0702703;
             finalColor = vec4(c, 1.0) * fragColor;
+        }
+        """;
+
+    /// <summary>
+    /// Motion blur, drawn at half size: each pixel's position a frame ago, from its depth and the two frames' views,
+    /// gives the line it is smeared along; taps start at a per-pixel offset so the smear is a grain, not stepped
+    /// copies. Alpha carries how much of the smear to show: none in the near range (the car the camera follows).
+    /// </summary>
+    public const string MotionBlurFragment = """
+        #version 330
+        uniform sampler2D texture0;
+        uniform sampler2D sceneDepth;
+        uniform mat4 reproject;
+        uniform vec2 clipRange;
+        uniform vec2 outputSize;
+        uniform float strength;
+        uniform int taps;
+        out vec4 finalColor;
+        void main()
+        {
+            vec2 uv = gl_FragCoord.xy / outputSize;
+            float z = texture(sceneDepth, uv).r * 2.0 - 1.0;
+            float depth = 2.0 * clipRange.x * clipRange.y / (clipRange.y + clipRange.x - z * (clipRange.y - clipRange.x));
+            float weight = smoothstep(9.0, 22.0, depth) * strength;
+            vec4 before = reproject * vec4(uv * 2.0 - 1.0, z, 1.0);
+            vec2 motion = (uv - (before.xy / before.w * 0.5 + 0.5)) * weight;
+            // In full-size pixels: under one and a half, nothing shows.
+            float len = length(motion * outputSize) * 2.0;
+            if (len < 1.5)
+            {
+                finalColor = vec4(0.0);
+                return;
+            }
+            // No streak longer than a twentieth of the screen: a snap turn would smear it all.
+            motion *= min(1.0, outputSize.x * 0.1 / len);
+            float jitter = fract(52.9829189 * fract(dot(gl_FragCoord.xy, vec2(0.06711056, 0.00583715))));
+            vec3 sum = vec3(0.0);
+            for (int i = 0; i < taps; i++)
+            {
+                float t = (float(i) + jitter) / float(taps) - 0.5;
+                sum += texture(texture0, uv + motion * t).rgb;
+            }
+            finalColor = vec4(sum / float(taps), clamp((len - 1.5) / 4.0, 0.0, 1.0));
+        }
+        """;
+
+    /// <summary>The sharp picture with the half-size smear over it, as much as the smear's alpha says.</summary>
+    public const string MotionCompositeFragment = """
+        #version 330
+        uniform sampler2D texture0;
+        uniform sampler2D smeared;
+        uniform vec2 outputSize;
+        out vec4 finalColor;
+        void main()
+        {
+            vec2 uv = gl_FragCoord.xy / outputSize;
+            vec4 smear = texture(smeared, uv);
+            vec3 sharp = texture(texture0, uv).rgb;
+            finalColor = vec4(mix(sharp, smear.rgb, smear.a), 1.0);
         }
         """;
 }

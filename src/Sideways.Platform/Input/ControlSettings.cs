@@ -25,13 +25,13 @@ public sealed class ControlSettings
     public float SteeringCurve { get; set => field = Clamp(value, 0f, 1f, 0f); }
 
     /// <summary>Units per second a steering key moves the steering axis toward full lock.</summary>
-    public float KeySteeringSpeed { get; set => field = Clamp(value, MinKeySteering, MaxKeySteering, InputState.AxisSensitivity); } = InputState.AxisSensitivity;
+    public float KeySteeringSpeed { get; set => field = Clamp(value, MinKeySteering, MaxKeySteering, InputState.KeySteeringSensitivity); } = InputState.KeySteeringSensitivity;
 
     public void Load(PreferenceStore store)
     {
         PadDeadZone = store.ReadFloat(DeadZoneKey, InputState.StickDeadZone);
         SteeringCurve = store.ReadFloat(CurveKey, 0f);
-        KeySteeringSpeed = store.ReadFloat(KeySteeringKey, InputState.AxisSensitivity);
+        KeySteeringSpeed = store.ReadFloat(KeySteeringKey, InputState.KeySteeringSensitivity);
     }
 
     public void Save(PreferenceStore store)
@@ -45,7 +45,7 @@ public sealed class ControlSettings
     {
         PadDeadZone = InputState.StickDeadZone;
         SteeringCurve = 0f;
-        KeySteeringSpeed = InputState.AxisSensitivity;
+        KeySteeringSpeed = InputState.KeySteeringSensitivity;
     }
 
     /// <summary>The stick's steering: 0 inside the dead zone, then rescaled so full lock stays reachable, then curved.</summary>

@@ -10,8 +10,14 @@ namespace Sideways.Platform.Input;
 /// </summary>
 public sealed partial class InputState
 {
-    /// <summary>Units per second a key-driven axis moves toward its target (the steering's default too).</summary>
+    /// <summary>Units per second a key-driven axis moves toward its target.</summary>
     public const float AxisSensitivity = 3f;
+
+    /// <summary>
+    /// Units per second a steering key moves the steering unless the player set another: a 0.3 s tap reaches
+    /// under half lock, so on/off keys steer by how long they are held instead of throwing the car at full lock.
+    /// </summary>
+    public const float KeySteeringSensitivity = 1.5f;
 
     /// <summary>Units per second a released axis falls back to 0.</summary>
     public const float AxisGravity = 3f;

@@ -71,6 +71,10 @@ public sealed class ScriptedInput : IInputSource
         {
             state.SetKey(k, false);
         }
+        for (var b = PadButton.None + 1; b < PadButton.Count; b++)
+        {
+            state.SetPadButton(b, false);
+        }
         foreach (var (from, to, key) in _holds)
         {
             if (_frame >= from && _frame <= to)
@@ -102,7 +106,8 @@ public sealed class ScriptedInput : IInputSource
                 pad = (true, stick, south);
             }
         }
-        state.SetGamepad(pad.Connected, pad.Stick, pad.South, pad.South && !state.GamepadSouth, eastPressed: false);
+        // A press shows as the south button going down: the state sees that itself.
+        state.SetGamepad(pad.Connected, pad.Stick, pad.South, southPressed: false, eastPressed: false);
         foreach (var (frame, position, down) in _pointer)
         {
             if (frame == _frame)

@@ -254,7 +254,18 @@ public sealed partial class PhysicsWorld
             b.SetAutomaticCenterOfMass(weight > 0f ? sum / weight : Vector3.Zero);
         }
         ApplyCenterOfMass(b);
-        b.Body!.SetMassInertia(b.Mass);
+        var j = b.Body!;
+        j.SetMassInertia(b.Mass);
+        if (b.YawInertiaScale != 1f)
+        {
+            // Scaled in body axes; the cross terms by the root keep the tensor positive definite.
+            var inverse = j.InverseInertia;
+            var root = MathF.Sqrt(b.YawInertiaScale);
+            inverse.M22 /= b.YawInertiaScale;
+            inverse.M12 /= root;
+            inverse.M23 /= root;
+            j.SetMassInertia(inverse, 1f / b.Mass, setAsInverse: true);
+        }
     }
 
     /// <summary>The game moves the car's centre of mass every step: shift the shapes, keep the object in place.</summary>

@@ -14,6 +14,7 @@ namespace Sideways.Platform.Physics;
 public sealed class RigidBody : Component
 {
     private float _mass = 1f;
+    private float _yawInertiaScale = 1f;
     private bool _useGravity = true;
     private bool _isKinematic;
     private RigidbodyConstraints _constraints;
@@ -53,6 +54,25 @@ public sealed class RigidBody : Component
             if (m != _mass)
             {
                 _mass = m;
+                MassDirty = true;
+                World?.MarkDirty();
+            }
+        }
+    }
+
+    /// <summary>
+    /// How many times the shapes' inertia the body has about its own up axis: a car carries its engine and
+    /// fuel at the ends of a light shell, so it turns more lazily than a solid box of its size would.
+    /// </summary>
+    public float YawInertiaScale
+    {
+        get => _yawInertiaScale;
+        set
+        {
+            var f = MathF.Max(value, 1e-3f);
+            if (f != _yawInertiaScale)
+            {
+                _yawInertiaScale = f;
                 MassDirty = true;
                 World?.MarkDirty();
             }

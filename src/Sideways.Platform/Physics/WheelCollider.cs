@@ -7,16 +7,40 @@ namespace Sideways.Platform.Physics;
 /// <summary>
 /// A ray-cast wheel under a car's <see cref="RigidBody"/>: suspension, spin and tyre friction. Inputs
 /// (torques, steer angle) are read in each physics step; outputs (rpm, ground contact) describe the last step.
-/// Friction in newtons is curve value × stiffness × load / <see cref="FrictionLoadScale"/>, computed apart
-/// forward and sideways, the total capped at <see cref="GripLimit"/> × load.
+/// Friction in multiples of the load is curve value × stiffness / <see cref="ForwardLoadScale"/> forward and
+/// / <see cref="SidewaysLoadScale"/> sideways, the two slips sharing one grip (see the solver), the total capped
+/// at <see cref="GripLimit"/> × load.
 /// </summary>
 public sealed class WheelCollider : Component
 {
-    /// <summary>A curve value of 8000 at stiffness 1 gives friction equal to the wheel's load.</summary>
-    public const float FrictionLoadScale = 8000f;
+    /// <summary>
+    /// A forward curve value of 6000 at stiffness 1 gives friction equal to the load: the driving curve's 5000
+    /// at the game's usual stiffness of about 1.3 brakes a locked wheel at a little over 1 g.
+    /// </summary>
+    public const float ForwardLoadScale = 6000f;
 
-    /// <summary>The most friction a wheel can give, in multiples of its load: large curve values cannot flip the car.</summary>
-    public const float GripLimit = 6f;
+    /// <summary>
+    /// A sideways curve value of 9000 at stiffness 1 gives friction equal to the load: at the usual stiffness of
+    /// about 1.3 the peak is about 1.7 × load and the sliding value 7500 about 1.1 × load, so a tail that has
+    /// broken away stays out while the throttle and the counter-steer hold it.
+    /// </summary>
+    public const float SidewaysLoadScale = 9000f;
+
+    /// <summary>The most friction a wheel can give, in multiples of its load: no curve can flip the car.</summary>
+    public const float GripLimit = 2f;
+
+    /// <summary>
+    /// The sideways curve reads slip as this many times the tangent of the slip angle: the driving curve's peak
+    /// slip of 0.3 then lies near 6 degrees, as a road tyre's does, and at full lock (peak slip 1.3) near 23
+    /// degrees, so the rear can answer the steering's yaw push before it slides.
+    /// </summary>
+    public const float SideSlipScale = 3f;
+
+    /// <summary>
+    /// Forward slip, in multiples of the forward curve's peak slip, past which spinning or locking a wheel takes
+    /// no more of its side grip: a locked wheel keeps some, so a handbrake turn swings instead of spinning.
+    /// </summary>
+    public const float CombinedSlipCap = 2f;
 
     /// <summary>Below this contact speed (m/s) the tyre holds like static friction instead of following the curve.</summary>
     public const float StaticHoldSpeed = 1f;
@@ -27,14 +51,11 @@ public sealed class WheelCollider : Component
     /// <summary>Wheel surface speed may exceed the ground speed by at most this (m/s): a clutch slipping, not stored spin.</summary>
     public const float MaxWheelspin = 5f;
 
-    /// <summary>Forward peak: 5000 (friction of 0.625 × load at stiffness 1).</summary>
-    public const float DefaultForwardExtremumValue = 5000f;
+    /// <summary>Forward peak: 6000, just above the driving curve's sliding 5000, so a wheel grips best rolling.</summary>
+    public const float DefaultForwardExtremumValue = 6000f;
 
-    /// <summary>
-    /// Sideways peak: 60000, the main grip-versus-drift knob (30000 spins in fast half-lock corners, 90000 is
-    /// steadier). The grip cap keeps it from flipping the car.
-    /// </summary>
-    public const float DefaultSidewaysExtremumValue = 60000f;
+    /// <summary>Sideways peak: 11500, falling to the sliding 7500 (65 %) past the peak, so a tail that has broken away stays out.</summary>
+    public const float DefaultSidewaysExtremumValue = 11500f;
 
     /// <summary>No preload: the spring alone carries the car (25000 N/m over 0.2 m sits a 1200 kg car at about 59 %).</summary>
     public const float DefaultTargetPosition = 0f;

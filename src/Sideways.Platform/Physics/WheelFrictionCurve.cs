@@ -19,9 +19,9 @@ public struct WheelFrictionCurve
         float value;
         if (ExtremumSlip > 0f && s < ExtremumSlip)
         {
-            // Ease out to the peak: steepest at zero slip, flat at the extremum.
-            var t = s / ExtremumSlip;
-            value = ExtremumValue * t * (2f - t);
+            // Ease out to the peak: steepest at zero slip, most of the peak reached half way, flat at the extremum.
+            var u = 1f - s / ExtremumSlip;
+            value = ExtremumValue * (1f - u * u * u);
         }
         else if (s < AsymptoteSlip)
         {

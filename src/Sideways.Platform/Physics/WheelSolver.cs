@@ -19,12 +19,6 @@ internal static class WheelSolver
     /// <summary>Low-speed floor of the longitudinal speed in the slip angle the wheel reports (m/s).</summary>
     private const float ReportedSlipFloor = 2f;
 
-    /// <summary>
-    /// Share of its side grip a locked wheel keeps: some loss lets a handbrake drift swing wider; losing it
-    /// all made the car spin whenever the handbrake met steering.
-    /// </summary>
-    private const float LockedSideGrip = 0.7f;
-
     /// <summary>Past full travel the bump stop is this many times stiffer than the spring.</summary>
     private const float BumpStopFactor = 10f;
 
@@ -183,11 +177,10 @@ internal static class WheelSolver
         }
         else
         {
-            var scale = load / WheelCollider.FrictionLoadScale * hr;
-            var sideSlip = across / MathF.Max(MathF.Abs(along), ForceSlipFloor);
-            jf = ClampMagnitude(MathF.Sign(slipSpeed) * wheel.ForwardFriction.Evaluate(slipSpeed) * scale, cancelForward);
-            var sideGrip = wheel.Locked ? LockedSideGrip : 1f;
-            js = ClampMagnitude(-MathF.Sign(across) * wheel.SidewaysFriction.Evaluate(sideSlip) * sideGrip * scale, cancelSide);
+            var sideSlip = WheelCollider.SideSlipScale * across / MathF.Max(MathF.Abs(along), ForceSlipFloor);
+            var (forward, side) = CombinedFriction(wheel, slipSpeed, sideSlip);
+            jf = ClampMagnitude(MathF.Sign(slipSpeed) * forward * load * hr, cancelForward);
+            js = ClampMagnitude(-MathF.Sign(across) * side * load * hr, cancelSide);
             limit = WheelCollider.GripLimit * load * hr;
         }
         var total = MathF.Sqrt(jf * jf + js * js);
@@ -199,6 +192,35 @@ internal static class WheelSolver
         }
         wheel.ForwardImpulse = jf;
         wheel.SideImpulse = js;
+    }
+
+    /// <summary>
+    /// Forward and sideways friction in multiples of the load. Each slip is measured against its own curve's
+    /// peak and the two share the grip: the pair is looked up on each curve at their combined size and split by
+    /// direction, so a wheel spinning or locked loses side grip smoothly (throttle can hold the tail out) and a
+    /// wheel sliding sideways pulls less. How far a spinning wheel eats the side grip is capped at
+    /// <see cref="WheelCollider.CombinedSlipCap"/> peaks, so a locked wheel still steers a little.
+    /// </summary>
+    internal static (float Forward, float Side) CombinedFriction(WheelCollider wheel, float forwardSlip, float sideSlip)
+    {
+        var fc = wheel.ForwardFriction;
+        var sc = wheel.SidewaysFriction;
+        var sx = MathF.Abs(forwardSlip) / MathF.Max(fc.ExtremumSlip, 1e-3f);
+        var sy = MathF.Abs(sideSlip) / MathF.Max(sc.ExtremumSlip, 1e-3f);
+        var forward = 0f;
+        var side = 0f;
+        var s = MathF.Sqrt(sx * sx + sy * sy);
+        if (s > 1e-6f)
+        {
+            forward = fc.Evaluate(s * fc.ExtremumSlip) * (sx / s) / WheelCollider.ForwardLoadScale;
+        }
+        var sxCapped = MathF.Min(sx, WheelCollider.CombinedSlipCap);
+        var sSide = MathF.Sqrt(sxCapped * sxCapped + sy * sy);
+        if (sSide > 1e-6f)
+        {
+            side = sc.Evaluate(sSide * sc.ExtremumSlip) * (sy / sSide) / WheelCollider.SidewaysLoadScale;
+        }
+        return (forward, side);
     }
 
     /// <summary><paramref name="value"/> limited to the size of <paramref name="bound"/> (never reversing the slip).</summary>

@@ -13,6 +13,12 @@ public sealed class MeshRenderer : Component
 
     public bool CastShadows { get; set; } = true;
 
+    /// <summary>
+    /// Set on scenery that never moves once its scene is built: its shadow goes into the site's map, drawn once,
+    /// instead of the small map redrawn every frame.
+    /// </summary>
+    public bool IsStatic { get; set; }
+
     /// <summary>Lowest quality level (0..5) that draws this renderer; detail props use 2 or 3.</summary>
     public int MinimumQuality { get; set; }
 }

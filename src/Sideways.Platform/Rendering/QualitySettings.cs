@@ -29,17 +29,30 @@ public sealed class QualitySettings
     /// <summary>The sun casts shadows from level 3 (high) up.</summary>
     public bool Shadows => Level >= 3;
 
-    /// <summary>Side of the sun's square shadow map in texels; 0 without shadows.</summary>
-    public int ShadowMapSize => Level switch { < 3 => 0, 3 => 1024, _ => 2048 };
+    /// <summary>
+    /// Side in texels of the still shadow map: everything that never moves, over a square ahead of the viewer, drawn
+    /// again only when the viewer has gone a third of the way across it (or the sun, the level or the scenery
+    /// changes); 0 without shadows.
+    /// </summary>
+    public int ShadowMapSize => Level switch { < 3 => 0, 3 => 2048, _ => 4096 };
+
+    /// <summary>Half the side of the still shadow map's square in metres: 6 cm texels at level 3, 4 cm above.</summary>
+    public float ShadowDistance => Level >= 4 ? 80f : 60f;
+
+    /// <summary>Side in texels of the small map redrawn every frame around the cars and whatever else moves; 0 without shadows.</summary>
+    public int MovingShadowMapSize => Level switch { < 3 => 0, _ => 1024 };
 
     /// <summary>
-    /// Frames between redraws of the shadow map: every other frame at level 3, where the sun's depth pass costs as
-    /// much as the scene itself under software rendering; a moving shadow then trails by one frame at most.
+    /// Shadow edges: one filtered lookup (2×2 texels) at level 3; from level 4 up four of them spread over a texel
+    /// and a half, a softer edge of about 3×3.
     /// </summary>
-    public int ShadowUpdateInterval => Level == 3 ? 2 : 1;
-
-    /// <summary>Shadow edges are filtered over four samples from level 4 up.</summary>
     public bool SoftShadows => Level >= 4;
+
+    /// <summary>Edges smoothed by 4× multisampling from level 2 up (off at the two lowest, which draw at reduced size anyway).</summary>
+    public bool AntiAliasing => Level >= 2;
+
+    /// <summary>Samples along each pixel's motion in the motion blur: more at higher levels, 0 where it is off.</summary>
+    public int MotionBlurTaps => Level switch { < 2 => 0, 2 => 4, 3 => 6, 4 => 8, _ => 10 };
 
     /// <summary>Full-screen effects (blur, motion blur, lens flare) from level 2 up; below, the paused blur is a plain dimming.</summary>
     public bool Effects => Level >= 2;

@@ -18,7 +18,7 @@ internal sealed record ControlsReading(ActionBinding[] Bindings, float PadDeadZo
             {
                 bindings[a] = InputBindings.Default((InputAction)a);
             }
-            return new(bindings, InputState.StickDeadZone, 0f, InputState.AxisSensitivity, 1f);
+            return new(bindings, InputState.StickDeadZone, 0f, InputState.KeySteeringSensitivity, 1f);
         }
     }
 

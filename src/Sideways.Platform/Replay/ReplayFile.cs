@@ -58,7 +58,8 @@ public static class ReplayFile
 
     public static byte[] ToBytes(RunRecording recording)
     {
-        using var memory = new MemoryStream();
+        // Room for the whole run unpacked, so the buffer never has to grow while the run is packed (at the finish).
+        using var memory = new MemoryStream(1024 + recording.Input.Length + recording.Poses.Count * 28);
         Write(memory, recording);
         return memory.ToArray();
     }
@@ -87,7 +88,8 @@ public static class ReplayFile
             using var file = new FileStream(path, FileMode.Open, FileAccess.Read);
             return Read(file);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException && e is not EndOfStreamException)
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException or UnauthorizedAccessException
+            || (e is IOException && e is not EndOfStreamException))
         {
             throw new ReplayFormatException($"cannot read {path}: {e.Message}", e);
         }

@@ -150,6 +150,11 @@ internal static class CommandLine
             {
                 r.AddError("--screenshot-frame needs --screenshot FILE.png.");
             }
+            // A frame after the last one would never be saved.
+            if (r.GetValue(s_screenshotFrame) is { } shot && r.GetValue(s_frames) is { } frames && shot > frames)
+            {
+                r.AddError($"--screenshot-frame {shot} comes after the last frame (--frames {frames}).");
+            }
             if (r.GetResult(s_replay) is not null && (r.GetResult(s_autopilot) is not null || r.GetResult(s_record) is not null || r.GetResult(s_scene) is not null))
             {
                 r.AddError("--replay plays a recorded race: leave out --autopilot, --record and --scene.");

@@ -87,6 +87,11 @@ internal sealed class GameSession : IDisposable
         // A replay reads the saved state for its ghost and sound settings only: it runs on a stand-in store, so it
         // never pays coins or sets best times a second time.
         var store = PreferenceStore.Open(settings.DataDirectory, log);
+        // Whatever the first scene: a race started on a fresh folder reads "Audioactive" before any menu wrote it.
+        if (replay is null)
+        {
+            Game.Menu.FirstRunSettings.Store(store);
+        }
         var release = DeploymentSettings.LoadDefault(log);
         var engine = new Engine(new EngineOptions
         {

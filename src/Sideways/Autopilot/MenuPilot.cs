@@ -55,7 +55,11 @@ internal sealed class MenuPilot(Engine engine)
         }
         if (_quiet < QuietSeconds)
         {
-            if (input.PointerPressed || input.PointerDelta != Vector2.Zero)
+            // The window's first pointer reading is measured from (0, 0), where the pointer starts before the
+            // window hears of the mouse: it says where the mouse rests, not that a person moved it.
+            var fromOrigin = input.PointerPosition - input.PointerDelta == Vector2.Zero;
+            var moved = input.PointerDelta != Vector2.Zero && !fromOrigin;
+            if (input.PointerPressed || moved)
             {
                 engine.Log.Info("autopilot: the menu is in a person's hands");
                 _handedOver = true;

@@ -7,49 +7,72 @@ using Sideways.Platform.Objects;
 namespace Sideways.Autopilot;
 
 /// <summary>
-/// Drives the player's car round the route the way a player would, and drifts the sharper bends: a short
-/// handbrake pull turns the car in, then counter-steer holds a slip angle of about 20 degrees until the bend
-/// opens up. Grip driving comes from the race's own route driver. Works out controls only; the autopilot feeds
-/// them through the player's input.
+/// Drives the player's car round the route the way a drifter would: it steers the body's slip angle rather than
+/// the heading. The route driver says where the road goes; the pilot points the car's velocity there and, in the
+/// bends, swings the nose into them and holds the slide with throttle and counter-steer. When the car is stuck
+/// against something it backs out. Works out controls only; the autopilot feeds them through the player's input.
 /// </summary>
 internal sealed class RacePilot
 {
-    /// <summary>Slip angle the drift holds, degrees.</summary>
-    private const float TargetSlip = 20f;
+    /// <summary>Largest slip angle held in a bend, degrees.</summary>
+    private const float DriftSlip = 30f;
 
-    /// <summary>Longest handbrake pull that starts a drift, seconds; it ends early once the tail is out.</summary>
-    private const float EntrySeconds = 0.8f;
+    /// <summary>Largest slip angle allowed between bends, degrees.</summary>
+    private const float GripSlip = 10f;
 
-    /// <summary>Longest drift before the pilot straightens up, seconds.</summary>
-    private const float MaxDriftSeconds = 1.2f;
+    /// <summary>Route bend ahead from which the pilot drifts, degrees.</summary>
+    private const float DriftBendDegrees = 25f;
 
-    /// <summary>Heading change over the coming route that counts as a bend worth drifting, degrees.</summary>
-    private const float DriftBendDegrees = 50f;
+    /// <summary>Seconds of straight road that end a drift.</summary>
+    private const float StraightSeconds = 0.6f;
 
-    /// <summary>Share of the route driver's steering mixed into the drift's counter-steer, so the drift follows the road.</summary>
-    private const float RouteWeight = 0.35f;
+    /// <summary>Slowest speed a drift starts at, m/s.</summary>
+    private const float MinDriftSpeed = 10f;
 
-    /// <summary>Past this slip angle the handbrake lets go, so the rear grips and the car stops rotating, degrees.</summary>
-    private const float MaxHandbrakeSlip = 38f;
+    /// <summary>Slip angle wanted per degree the velocity is off the aim point.</summary>
+    private const float SlipPerAimDegree = 1.3f;
 
-    /// <summary>Fastest speed at which a drift is started, m/s: faster, the pilot brakes first, or the car slides off.</summary>
-    private const float MaxEntrySpeed = 20f;
+    /// <summary>Slip-angle error giving full lock, degrees.</summary>
+    private const float SlipErrorForFullLock = 12f;
 
-    /// <summary>Slowest speed at which a drift is started, m/s.</summary>
-    private const float MinDriftSpeed = 9f;
+    /// <summary>Rate of slip-angle change, degrees per second, taken off the steering as one full lock.</summary>
+    private const float SlipRateForFullLock = 60f;
 
-    private readonly RouteDriver _driver = new() { CruiseSpeed = 34f, RightAngleSpeed = 15f, SharpBendDegrees = 200f };
-    private Phase _phase;
-    private float _phaseTime;
-    private float _cooldown;
-    private int _bendSide;
+    /// <summary>Wheelspin asked per degree the slide is short of the wanted angle, m/s.</summary>
+    private const float WheelspinPerDegree = 0.8f;
 
-    private enum Phase
-    {
-        Grip,
-        Entry,
-        Hold,
-    }
+    /// <summary>Wheelspin that holds a slide at the wanted angle, m/s.</summary>
+    private const float HeldWheelspin = 4f;
+
+    /// <summary>Wheelspin of a front-drive car in a slide, m/s: just enough to pull it through.</summary>
+    private const float FrontDriveWheelspin = 2f;
+
+    /// <summary>Most wheelspin the pilot asks for in a slide, m/s.</summary>
+    private const float MaxDriftWheelspin = 12f;
+
+    /// <summary>Degrees short of the wanted angle at which the handbrake helps the tail out.</summary>
+    private const float HandbrakeShortBy = 12f;
+
+    /// <summary>Slower than this (m/s) for <see cref="StuckSeconds"/> with the throttle on, the car is stuck.</summary>
+    private const float StuckSpeed = 2f;
+
+    private const float StuckSeconds = 2f;
+
+    /// <summary>How long the pilot backs out when stuck, seconds.</summary>
+    private const float ReverseSeconds = 2.5f;
+
+    /// <summary>Below this speed (m/s) the slip angle is not read: it means nothing standing still.</summary>
+    private const float SlipMinSpeed = 4f;
+
+    private readonly RouteDriver _driver = new() { CruiseSpeed = 36f, RightAngleSpeed = 17f, SharpBendDegrees = 200f };
+    private float _lastSlip;
+    private float _slipRate;
+    private float _stuckFor;
+    private float _reverseFor;
+    private float _reverseSteer;
+    private bool _drifting;
+    private float _straightFor;
+    private int _side = 1;
 
     public float Steer { get; private set; }
 
@@ -57,14 +80,17 @@ internal sealed class RacePilot
 
     public bool Handbrake { get; private set; }
 
-    /// <summary>True while a drift is being started or held.</summary>
-    public bool Drifting => _phase != Phase.Grip;
+    /// <summary>True while the pilot holds a slide.</summary>
+    public bool Drifting => _drifting;
 
     public void Reset()
     {
-        _phase = Phase.Grip;
-        _phaseTime = 0f;
-        _cooldown = 1f;
+        _lastSlip = 0f;
+        _slipRate = 0f;
+        _stuckFor = 0f;
+        _reverseFor = 0f;
+        _drifting = false;
+        _straightFor = 0f;
         Steer = 0f;
         Accel = 0f;
         Handbrake = false;
@@ -77,84 +103,108 @@ internal sealed class RacePilot
         var velocity = car.myRigidbody.Velocity;
         velocity.Y = 0f;
         var speed = velocity.Length();
-        var next = car.AIVehicle.nextNode;
-        _driver.Drive(transform, speed, next);
-        _phaseTime += dt;
-        _cooldown = MathF.Max(0f, _cooldown - dt);
+        _driver.Drive(transform, speed, car.AIVehicle.nextNode);
+        Handbrake = false;
 
-        var slip = SlipAngle(transform, velocity, speed);
-        var bend = BendAhead(next, out var side);
-        switch (_phase)
+        if (BackingOut(speed, dt))
         {
-            case Phase.Grip:
-                Steer = _driver.Steer;
-                Accel = _driver.Accel;
-                Handbrake = false;
-                if (_cooldown <= 0f && bend > DriftBendDegrees && speed >= MaxEntrySpeed)
-                {
-                    // Too fast to throw the car in: brake down to drifting speed first.
-                    Accel = -1f;
-                }
-                else if (_cooldown <= 0f && speed > MinDriftSpeed && bend > DriftBendDegrees)
-                {
-                    Enter(Phase.Entry);
-                    _bendSide = side;
-                }
-                break;
-            case Phase.Entry:
-                // Turn in hard and lock the rear: the tail steps out.
-                Steer = _bendSide;
-                Accel = 1f;
-                Handbrake = true;
-                if (_phaseTime >= EntrySeconds || MathF.Abs(slip) > TargetSlip * 0.75f)
-                {
-                    Enter(Phase.Hold);
-                }
-                break;
-            case Phase.Hold:
-                // The handbrake stays on through the drift (a gripping rear would end it), while counter-steer
-                // holds the slip angle: steering held through the handbrake alone spins the car.
-                var error = slip + _bendSide * TargetSlip;
-                var yawRate = Vector3.Dot(car.myRigidbody.AngularVelocity, transform.Up) * Mathf.Rad2Deg;
-                Steer = Mathf.Clamp(error / 15f - yawRate / 120f + _driver.Steer * RouteWeight, -1f, 1f);
-                Accel = 1f;
-                Handbrake = MathF.Abs(slip) < MaxHandbrakeSlip;
-                var opened = bend < DriftBendDegrees * 0.3f && _phaseTime > 0.6f;
-                if (opened || _phaseTime > MaxDriftSeconds || speed < MinDriftSpeed * 0.8f || MathF.Abs(slip) > 70f)
-                {
-                    Enter(Phase.Grip);
-                    Handbrake = false;
-                    _cooldown = 1f;
-                }
-                break;
+            return;
+        }
+
+        // Body slip: positive when the nose points right of where the car is going.
+        var slip = speed > SlipMinSpeed
+            ? -MathF.Atan2(Vector3.Dot(velocity, transform.Right), Vector3.Dot(velocity, transform.Forward)) * Mathf.Rad2Deg
+            : 0f;
+        // Smoothed: frame to frame the slip angle is too jumpy to steer on.
+        _slipRate = Mathf.Lerp(_slipRate, dt > 0f ? (slip - _lastSlip) / dt : 0f, 0.3f);
+        var slipRate = _slipRate;
+        _lastSlip = slip;
+
+        // Where the velocity should turn: the aim point's bearing from the direction of travel.
+        var local = transform.InverseTransformPoint(_driver.AimPoint);
+        var aim = MathF.Atan2(local.X, local.Z) * Mathf.Rad2Deg;
+        var offTrack = speed > SlipMinSpeed ? aim + slip : aim;
+        // A drift starts at a bend and lasts until the road has been straight for a moment.
+        var side = BendSide(car.AIVehicle.nextNode);
+        if (_driver.BendAhead > DriftBendDegrees && speed > MinDriftSpeed)
+        {
+            if (!_drifting || MathF.Abs(slip) < GripSlip)
+            {
+                _side = side;
+            }
+            _drifting = true;
+            _straightFor = 0f;
+        }
+        else if (_drifting)
+        {
+            _straightFor = _driver.BendAhead < DriftBendDegrees * 0.4f ? _straightFor + dt : 0f;
+            _drifting = _straightFor < StraightSeconds && speed > MinDriftSpeed * 0.7f;
+        }
+        var wanted = _drifting
+            // In a bend the nose swings in by most of the drift angle at once; the aim error trims it.
+            ? Mathf.Clamp(_side * DriftSlip * 0.7f + offTrack * SlipPerAimDegree, -DriftSlip, DriftSlip)
+            : Mathf.Clamp(offTrack * SlipPerAimDegree, -GripSlip, GripSlip);
+        Steer = Mathf.Clamp((wanted - slip) / SlipErrorForFullLock - slipRate / SlipRateForFullLock, -1f, 1f);
+
+        // A slide scrubs speed by itself: it may enter a little faster than the grip line would.
+        var target = _driver.TargetSpeed * (_drifting ? 1.15f : 1f);
+        if (speed > target * 1.25f)
+        {
+            Accel = -1f;
+        }
+        else if (speed > target)
+        {
+            // Coasting: the wanted wheel speed is under the ground speed, so the engine neither drives nor brakes.
+            Accel = WheelSpeedThrottle(car, speed - 2f);
+        }
+        else if (_drifting)
+        {
+            // The throttle holds the angle: the further the tail is short of it, the faster the driven wheels
+            // spin past the ground; past it they only roll, so they grip again and the tail comes back.
+            var shortBy = MathF.Abs(wanted) - MathF.Abs(slip);
+            var rearDriven = car.carWheels.wheels.backWheelDrive;
+            // Spinning front wheels would only push the nose wide: a front-drive car keeps them rolling.
+            var spin = rearDriven ? Mathf.Clamp(shortBy * WheelspinPerDegree + HeldWheelspin, 0f, MaxDriftWheelspin) : FrontDriveWheelspin;
+            Accel = WheelSpeedThrottle(car, speed + spin);
+            // A tail that will not come out is pulled out with the handbrake.
+            Handbrake = shortBy > (rearDriven ? HandbrakeShortBy : HandbrakeShortBy * 0.5f) && speed > MinDriftSpeed;
+        }
+        else
+        {
+            Accel = 1f;
         }
     }
 
-    private void Enter(Phase phase)
+    /// <summary>Stuck with the throttle on: back out for a moment, steering the other way, then carry on.</summary>
+    private bool BackingOut(float speed, float dt)
     {
-        _phase = phase;
-        _phaseTime = 0f;
-    }
-
-    /// <summary>Signed angle of the velocity from the car's heading, degrees; positive when the car moves to its right.</summary>
-    private static float SlipAngle(Transform car, Vector3 velocity, float speed)
-    {
-        if (speed < 3f)
+        if (_reverseFor > 0f)
         {
-            return 0f;
+            _reverseFor -= dt;
+            Accel = -1f;
+            Steer = _reverseSteer;
+            return true;
         }
-        var forward = car.Forward;
-        var right = car.Right;
-        return MathF.Atan2(Vector3.Dot(velocity, right), Vector3.Dot(velocity, forward)) * Mathf.Rad2Deg;
+        _stuckFor = speed < StuckSpeed && Accel > 0f ? _stuckFor + dt : 0f;
+        if (_stuckFor < StuckSeconds)
+        {
+            return false;
+        }
+        _stuckFor = 0f;
+        _reverseFor = ReverseSeconds;
+        // Backing up with the wheel turned away from the road swings the nose back towards it.
+        _reverseSteer = _driver.Steer >= 0f ? -1f : 1f;
+        Steer = _reverseSteer;
+        Accel = -1f;
+        return true;
     }
 
-    /// <summary>How far the route turns over the next four nodes, degrees, and which way (+1 right).</summary>
-    private static float BendAhead(Transform? next, out int side)
+    /// <summary>Which way the route turns over the next four nodes: +1 right, −1 left.</summary>
+    private static int BendSide(Transform? next)
     {
-        side = 1;
         if (next is null)
         {
-            return 0f;
+            return 1;
         }
         var node = next;
         for (var i = 0; i < 4; i++)
@@ -168,8 +218,14 @@ internal sealed class RacePilot
         }
         var from = next.Forward;
         var to = node.Forward;
-        var angle = MathF.Atan2(from.Z * to.X - from.X * to.Z, Vector3.Dot(from, to)) * Mathf.Rad2Deg;
-        side = angle >= 0f ? 1 : -1;
-        return MathF.Abs(angle);
+        return from.Z * to.X - from.X * to.Z >= 0f ? 1 : -1;
+    }
+
+    /// <summary>The throttle whose wanted wheel speed is <paramref name="surfaceSpeed"/> m/s at the tyre.</summary>
+    private static float WheelSpeedThrottle(VehicleControl car, float surfaceSpeed)
+    {
+        var radius = car.wheels[3].collider.Radius;
+        var rpm = surfaceSpeed / radius * (60f / (2f * MathF.PI));
+        return Mathf.Clamp(rpm / 5500f, 0.02f, 1f);
     }
 }

@@ -1,4 +1,9 @@
+using System.Globalization;
 using System.Text.Json;
+using Sideways.Content.Cars;
+using Sideways.Game.Menu;
+using Sideways.Platform.Services;
+using Sideways.Platform.Storage;
 
 namespace Sideways.EndToEnd.Tests.Headless;
 
@@ -58,5 +63,49 @@ public sealed class AutopilotRaceTests
         }
 
         Assert.Equal(Lap("first"), Lap("second"));
+    }
+
+    /// <summary>Every catalogue car with every track scene.</summary>
+    public static TheoryData<int, int> EveryCarOnEveryTrack()
+    {
+        var cases = new TheoryData<int, int>();
+        for (var car = 0; car < CarCatalogue.Cars.Count; car++)
+        {
+            for (var scene = 1; scene <= 4; scene++)
+            {
+                cases.Add(car, scene);
+            }
+        }
+        return cases;
+    }
+
+    /// <summary>
+    /// Whatever the car, the built-in driver laps every track, and it slides on the way: the race report's slip
+    /// figures show a drift, sampled only until the finish.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(EveryCarOnEveryTrack))]
+    public void EveryCar_LapsEveryTrack_Sliding(int car, int scene)
+    {
+        using var temp = new TempFolder();
+        var data = temp["data"];
+        Directory.CreateDirectory(data);
+        using (var store = PreferenceStore.Open(data, new Log()))
+        {
+            store.WriteInt(PreferenceKeys.CurrentVehicle, car);
+        }
+        var report = temp["report.json"];
+
+        var exit = GameProcess.Run(TimeSpan.FromMinutes(4), null,
+            "--headless", "--autopilot", "--scene", scene.ToString(CultureInfo.InvariantCulture),
+            "--frames", "15000", "--data-dir", data, "--report", report);
+
+        Assert.True(exit.Code == 0, $"exit {exit.Code}: {exit.Error}");
+        using var json = JsonDocument.Parse(File.ReadAllText(report));
+        var race = json.RootElement.GetProperty("race");
+        Assert.True(race.GetProperty("gameFinished").GetBoolean(), "the lap was not finished");
+        Assert.InRange(race.GetProperty("driftShare").GetDouble(), 0.005, 1.0);
+        Assert.True(race.GetProperty("longestDriftSeconds").GetDouble() > 0.3, "no slide lasted");
+        Assert.True(race.GetProperty("maxSlipAngleDegrees").GetDouble() > 15.0, "the car never slid past 15 degrees");
     }
 }

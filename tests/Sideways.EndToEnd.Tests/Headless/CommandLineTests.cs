@@ -81,6 +81,20 @@ public sealed class CommandLineTests
     }
 
     [Fact]
+    public void AScreenshotFrameAfterTheLastFrame_ExitsTwo_WithOneLine_AndTouchesNothing()
+    {
+        using var temp = new TempFolder();
+        var data = temp["data"];
+
+        var exit = GameProcess.Run("--headless", "--data-dir", data, "--screenshot", temp["shot.png"], "--screenshot-frame", "50", "--frames", "10");
+
+        Assert.Equal(2, exit.Code);
+        Assert.Equal("sideways: --screenshot-frame 50 comes after the last frame (--frames 10).", Assert.Single(exit.ErrorLines));
+        Assert.False(Directory.Exists(data));
+        Assert.False(File.Exists(temp["shot.png"]));
+    }
+
+    [Fact]
     public void OptionWithoutItsValue_ExitsTwo_WithOneLine()
     {
         var exit = GameProcess.Run("--headless", "--frames");

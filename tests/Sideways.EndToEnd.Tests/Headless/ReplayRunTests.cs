@@ -45,6 +45,28 @@ public sealed class ReplayRunTests
         Assert.Equal(coins, Report(temp["after.json"]).GetProperty("store").GetProperty("GameScore").GetInt32());
     }
 
+    /// <summary>Ctrl+C ends an open-ended race cleanly, and the race's recording is written and plays.</summary>
+    [Fact]
+    public void CtrlC_StillWritesTheRecording()
+    {
+        using var temp = new TempFolder();
+        var replay = temp["stopped.swreplay"];
+        using var game = GameProcess.Start("--headless", "--scene", "2", "--data-dir", temp["data"], "--record", replay);
+        Assert.True(SpinWait.SpinUntil(() => File.Exists(Path.Combine(temp["data"], "sideways.log")), TimeSpan.FromSeconds(60)));
+        // Let the race run some frames first.
+        Thread.Sleep(1500);
+        using (var kill = System.Diagnostics.Process.Start("kill", ["-INT", game.Id.ToString(CultureInfo.InvariantCulture)]))
+        {
+            kill.WaitForExit();
+        }
+        var exit = game.WaitForExit(TimeSpan.FromSeconds(120));
+        Assert.True(exit.Code == 0, $"exit {exit.Code}: {exit.Error}");
+
+        var played = GameProcess.Run("--headless", "--replay", replay, "--data-dir", temp["data"], "--report", temp["played.json"]);
+        Assert.True(played.Code == 0, $"exit {played.Code}: {played.Error}");
+        Assert.True(Report(temp["played.json"]).GetProperty("frames").GetInt32() > 0);
+    }
+
     public static TheoryData<string, string> BadFiles() => new()
     {
         { "cut", "cut short" },

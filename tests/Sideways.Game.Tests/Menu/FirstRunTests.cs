@@ -46,6 +46,41 @@ public sealed class FirstRunTests
         Assert.False(f.Menu.ExPanel.ActiveSelf);
     }
 
+    /// <summary>A race run first (from the command line) pays coins before the menu ever opens: no "500 coins" welcome then.</summary>
+    [Fact]
+    public void TheWelcome_ShowsOnlyOnATrueFirstStart_NotAfterARaceRanFirst()
+    {
+        using var f = MenuFixture.Start(store =>
+        {
+            FirstRunSettings.Store(store);
+            store.WriteInt("GameScore", 1197);
+            store.WriteInt("CurrentLevelUnlocked", 1);
+        });
+
+        Assert.False(f.Menu.ExPanel.ActiveSelf);
+        Assert.Equal(1, f.Store.ReadInt("experience"));
+        Assert.Equal("1197", f.Gui.GameScore.Text);
+    }
+
+    /// <summary>The settings a first run stores, whoever stores them first, and none that is already set.</summary>
+    [Fact]
+    public void FirstRunSettings_FillOnlyWhatIsUnset()
+    {
+        using var f = MenuFixture.Start();
+        var store = f.Store;
+        store.EraseAll();
+        store.WriteInt("Audioactive", 0);
+        store.WriteFloat("Sensitivity", 1.6f);
+
+        FirstRunSettings.Store(store);
+
+        Assert.Equal(0, store.ReadInt("Audioactive"));
+        Assert.Equal(1, store.ReadInt("Musicactive"));
+        Assert.Equal(4, store.ReadInt("QualitySettings"));
+        Assert.Equal(1.6f, store.ReadFloat("Sensitivity"));
+        Assert.Equal(4, store.Snapshot().Count);
+    }
+
     [Fact]
     public void StoredSettings_AreShown_AndStoredCoinsReplaceTheStartingBalance()
     {

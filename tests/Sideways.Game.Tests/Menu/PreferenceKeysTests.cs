@@ -13,6 +13,7 @@ public sealed class PreferenceKeysTests
         { PreferenceKeys.Level, 10, "level10" },
         { PreferenceKeys.BestTime, 1, "BestTime1" },
         { PreferenceKeys.BestTime, 123456, "BestTime123456" },
+        { PreferenceKeys.BestRunTime, 2, "BestRunTime2" },
         { PreferenceKeys.LevelStar, 7, "LevelStar7" },
         { PreferenceKeys.VehicleWheelsColor, 2, "VehicleWheelsColor2" },
         { PreferenceKeys.VehicleSmokeColor, 24, "VehicleSmokeColor24" },

@@ -68,21 +68,48 @@ public sealed class TrackTests
         Assert.Equal(White, ButtonColour(f, 3));
     }
 
+    /// <summary>"BEST : " shows the fastest run ("BestRunTime"); the drift total under "BestTime" shows as what it is.</summary>
     [Fact]
     public void CurrentLevel_StoresTheTrack_AndShowsEveryBestRecordUnderItsSceneNumber()
     {
-        using var f = MenuFixture.Start(store => store.WriteFloat("BestTime1", 12f));
-        Assert.Equal("BEST : 12", f.Menu.levelSetting[0].bestTime.Text);
-        Assert.Equal("BEST : 0", f.Menu.levelSetting[1].bestTime.Text);
+        using var f = MenuFixture.Start(store =>
+        {
+            store.WriteFloat("BestRunTime1", 45.3f);
+            store.WriteFloat("BestTime1", 2240f);
+        });
+        Assert.Equal("BEST : 00:45.30", f.Menu.levelSetting[0].bestTime.Text);
+        Assert.Equal("Best drift: 2240", f.Menu.levelSetting[0].bestDrift!.Text);
+        Assert.Equal("BEST : --", f.Menu.levelSetting[1].bestTime.Text);
+        Assert.Equal(string.Empty, f.Menu.levelSetting[1].bestDrift!.Text);
+        f.Store.WriteFloat("BestRunTime2", 75.5f);
         f.Store.WriteFloat("BestTime2", 4200.5f);
 
         f.Menu.currentLevel(1);
 
         Assert.Equal(1, f.Store.ReadInt("CurrentLevelNumber"));
         Assert.Equal(1, f.Menu.currentLevelNumber);
-        Assert.Equal("BEST : 12", f.Menu.levelSetting[0].bestTime.Text);
-        Assert.Equal("BEST : 4200.5", f.Menu.levelSetting[1].bestTime.Text);
-        Assert.Equal("BEST : 0", f.Menu.levelSetting[2].bestTime.Text);
+        Assert.Equal("BEST : 00:45.30", f.Menu.levelSetting[0].bestTime.Text);
+        Assert.Equal("BEST : 01:15.50", f.Menu.levelSetting[1].bestTime.Text);
+        Assert.Equal("Best drift: 4200.5", f.Menu.levelSetting[1].bestDrift!.Text);
+        Assert.Equal("BEST : --", f.Menu.levelSetting[2].bestTime.Text);
+    }
+
+    /// <summary>The stars of a track's last finish ("LevelStar" + scene) light on its card.</summary>
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(3)]
+    public void TrackCards_ShowTheStoredStars(int stars)
+    {
+        using var f = MenuFixture.Start(store => store.WriteInt("LevelStar2", stars));
+        var card = f.Menu.levelSetting[1].stars;
+        Image[] images = [card.Star1!, card.Star2!, card.Star3!];
+        for (var i = 0; i < 3; i++)
+        {
+            Assert.Equal(i < stars, images[i].Color == f.Menu.earnedStarColor);
+        }
+        // Another track's stars stay dark.
+        Assert.NotEqual(f.Menu.earnedStarColor, f.Menu.levelSetting[0].stars.Star1!.Color);
     }
 
     [Fact]

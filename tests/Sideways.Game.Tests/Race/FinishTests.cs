@@ -56,6 +56,22 @@ public sealed class FinishTests
         Assert.Equal(500 + 97 + race.Ui.totalPrize, race.Store.ReadInt("GameScore"));
     }
 
+    /// <summary>The line under the finish cards adds what the finish volume paid to what the results paid.</summary>
+    [Fact]
+    public void Paid_IsTheSumOfBothFinishPayments()
+    {
+        using var race = RaceFixture.Start(scene: 3, seed: store => store.WriteInt("GameScore", 500));
+        race.Panels.gameFinish.paid = new GameObject("Paid").AddComponent<Sideways.Platform.Ui.Label>();
+        race.Counter.Enabled = false;
+        Bank(race, 4200f, 0f, 35f);
+        DriveThroughFinish(race);
+
+        // 97 from the volume; the run of no time at all takes three stars on scene 3: 1800.
+        Assert.Equal(1800, race.Ui.totalPrize);
+        Assert.Equal("Paid: 1897", race.Panels.gameFinish.paid!.Text);
+        Assert.Equal(500 + 1897, race.Store.ReadInt("GameScore"));
+    }
+
     [Fact]
     public void TheFinish_CutsTheCoinsTowardZero_AndCountsTheDriftInProgress()
     {

@@ -15,45 +15,6 @@ namespace Sideways.Game.Tests.Race;
 
 public sealed class GhostAndBestRunTests
 {
-    /// <summary>A real track scene on a real store in a folder of its own.</summary>
-    private sealed class TrackRun : IDisposable
-    {
-        public TrackRun(string folder, Action<PreferenceStore>? seed = null)
-        {
-            Folder = folder;
-            Engine = new Engine(new EngineOptions { Store = PreferenceStore.Open(folder, new Log()) });
-            Engine.Scenes.BackgroundLoads = false;
-            SceneCatalog.Register(Engine.Scenes);
-            seed?.Invoke(Engine.Store);
-            Host = new HeadlessHost(Engine);
-        }
-
-        public string Folder { get; }
-
-        public Engine Engine { get; }
-
-        public HeadlessHost Host { get; }
-
-        public RaceReplay Replay => RaceReplay.Current!;
-
-        public void Start(int scene = 1)
-        {
-            Engine.Scenes.LoadScene(scene);
-            Assert.True(Host.RunUntil(() => GameUI.manage is { gameStarted: true }, 400), "the race never started");
-        }
-
-        public void Dispose() => Engine.Dispose();
-    }
-
-    private sealed class Folder : IDisposable
-    {
-        public string Path { get; } = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "sideways-ghost-" + Guid.NewGuid().ToString("N"));
-
-        public Folder() => Directory.CreateDirectory(Path);
-
-        public void Dispose() => Directory.Delete(Path, recursive: true);
-    }
-
     /// <summary>A kept best run of scene 1 by car 1 that drives in a straight line, 10 cm a step.</summary>
     private static void KeepStraightRun(Engine engine, float halfway, float finish)
     {
@@ -68,7 +29,7 @@ public sealed class GhostAndBestRunTests
     [Fact]
     public void TheGhost_FollowsTheBestRunsPoses_SeeThrough_WithNothingThatCollidesOrSounds()
     {
-        using var folder = new Folder();
+        using var folder = new TempFolder();
         using var race = new TrackRun(folder.Path);
         KeepStraightRun(race.Engine, 30f, 60f);
         race.Start();
@@ -101,7 +62,7 @@ public sealed class GhostAndBestRunTests
     [InlineData(false, 1)]
     public void NoGhost_WithTheSettingOff_OrWithoutABestRun(bool keepRun, int ghostSetting)
     {
-        using var folder = new Folder();
+        using var folder = new TempFolder();
         using var race = new TrackRun(folder.Path, s => s.WriteInt(PreferenceKeys.Ghost, ghostSetting));
         if (keepRun)
         {
@@ -116,7 +77,7 @@ public sealed class GhostAndBestRunTests
     [InlineData(0.25f, false)]
     public void AtTheCheckpoint_TheGapShows_GreenWhenAhead_RedWhenBehind(float ghostHalfway, bool ahead)
     {
-        using var folder = new Folder();
+        using var folder = new TempFolder();
         using var race = new TrackRun(folder.Path);
         KeepStraightRun(race.Engine, ghostHalfway, 2000f);
         race.Start();
@@ -145,7 +106,7 @@ public sealed class GhostAndBestRunTests
     [Fact]
     public void AFinishedRun_IsKeptAsTheBest_SurvivesARestart_AndErasingRemovesIt()
     {
-        using var folder = new Folder();
+        using var folder = new TempFolder();
         float finish;
         int frames;
         using (var race = new TrackRun(folder.Path))
@@ -173,7 +134,7 @@ public sealed class GhostAndBestRunTests
     [Fact]
     public void Replay_PlaysTheRaceJustRun_PaysNothing_AndLeavesToTheRunsEnd()
     {
-        using var folder = new Folder();
+        using var folder = new TempFolder();
         var escape = false;
         using var race = new TrackRun(folder.Path);
         race.Engine.InputSource = new ScriptedInput

@@ -1,4 +1,5 @@
 using Sideways.Game.Race;
+using Sideways.Platform.Objects;
 using Sideways.Platform.Ui;
 using Sideways.Platform;
 
@@ -62,11 +63,12 @@ public sealed class ResultsTests
         Assert.Equal(1210, score);
     }
 
+    /// <summary>"BestTime" keeps the smaller drift total (or any when none is stored), shown as a drift total.</summary>
     [Theory]
-    [InlineData(0f, 400f, 400f, "Best: 06:40.00")]
-    [InlineData(500f, 400f, 400f, "Best: 06:40.00")]
-    [InlineData(300f, 400f, 300f, "Best: 05:00.00")]
-    public void Results_KeepTheSmallerBestValue_OrAnyWhenNoneIsStored(float stored, float run, float kept, string label)
+    [InlineData(0f, 400f, 400f)]
+    [InlineData(500f, 400f, 400f)]
+    [InlineData(300f, 400f, 300f)]
+    public void Results_KeepTheSmallerBestValue_OrAnyWhenNoneIsStored(float stored, float run, float kept)
     {
         using var race = RaceFixture.Start(2, store =>
         {
@@ -75,11 +77,37 @@ public sealed class ResultsTests
                 store.WriteFloat("BestTime2", stored);
             }
         });
+        race.Panels.gameFinish.bestDrift = Widget("BestDrift");
         LevelFinishTrigger.bestdrift = run;
         Finish(race, 70f, 0f);
         Assert.Equal(kept, race.Store.ReadFloat("BestTime2"));
-        Assert.Equal(label, race.Panels.gameFinish.bestTime.Text);
+        Assert.Equal("Best drift: " + kept.ToString(System.Globalization.CultureInfo.InvariantCulture), race.Panels.gameFinish.bestDrift!.Text);
     }
+
+    /// <summary>The best time shown is the fastest finished run, kept under "BestRunTime" + scene, lower is better.</summary>
+    [Theory]
+    [InlineData(0f, 45.3f, 45.3f)]
+    [InlineData(50f, 45.3f, 45.3f)]
+    [InlineData(40f, 45.3f, 40f)]
+    [InlineData(40f, 0f, 40f)]
+    public void Results_KeepTheFastestRun_AndShowItAsTheBestTime(float stored, float runTime, float kept)
+    {
+        using var race = RaceFixture.Start(2, store =>
+        {
+            if (stored != 0f)
+            {
+                store.WriteFloat("BestRunTime2", stored);
+            }
+        });
+        LevelFinishTrigger.bestdrift = 3720f;
+        Finish(race, runTime, 0f);
+        Assert.Equal(kept, race.Store.ReadFloat("BestRunTime2"));
+        Assert.Equal("Best: " + GameUI.FormatSeconds(kept), race.Panels.gameFinish.bestTime.Text);
+        // The drift total stays where the saves keep it.
+        Assert.Equal(3720f, race.Store.ReadFloat("BestTime2"));
+    }
+
+    private static Label Widget(string name) => new GameObject(name).AddComponent<Label>();
 
     [Theory]
     [InlineData(0, 3)]

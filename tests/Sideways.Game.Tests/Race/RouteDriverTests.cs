@@ -70,8 +70,8 @@ public sealed class RouteDriverTests
     }
 
     [Theory]
-    [InlineData(30f, 30f, 0f, false)]
-    [InlineData(90f, 15f, 0f, false)]
+    [InlineData(30f, 22f, 0f, false)]
+    [InlineData(90f, 12f, 0f, false)]
     [InlineData(60f, 40f, -1f, false)]
     [InlineData(90f, 40f, -1f, true)]
     [InlineData(150f, 40f, -1f, true)]

@@ -29,12 +29,18 @@ public sealed class SetUpTests
         Assert.Contains(sink.Entries, e => e.Message == "Select Car Counter : " + (stored ?? 0));
     }
 
+    /// <summary>The best shown is the fastest run; the drift total under "BestTime" is never shown as a time.</summary>
     [Theory]
-    [InlineData(0f, "Best: --")]
-    [InlineData(75.5f, "Best: 01:15.50")]
-    public void TheBestLabel_ShowsAStoredBest_OrStaysAsTheSceneMadeIt(float best, string label)
+    [InlineData(0f, 0f, "Best: --")]
+    [InlineData(0f, 2240f, "Best: --")]
+    [InlineData(75.5f, 2240f, "Best: 01:15.50")]
+    public void TheBestLabel_ShowsTheStoredBestRunTime_OrStaysAsTheSceneMadeIt(float bestRun, float bestDrift, string label)
     {
-        using var race = RaceFixture.Start(scene: 6, seed: store => store.WriteFloat("BestTime6", best));
+        using var race = RaceFixture.Start(scene: 6, seed: store =>
+        {
+            store.WriteFloat("BestRunTime6", bestRun);
+            store.WriteFloat("BestTime6", bestDrift);
+        });
         Assert.Equal(label, race.Panels.gamePlay.bestTime.Text);
     }
 

@@ -51,4 +51,24 @@ public sealed class SmallBehaviourTests
         host.Run(120);
         Assert.Equal("123 FPS", counter.display_Text.Text);
     }
+
+    [Theory]
+    [InlineData(null, false)]
+    [InlineData(0, false)]
+    [InlineData(1, true)]
+    public void FrameCount_LabelShowsOnlyWithShowFpsSwitchedOn(int? stored, bool shown)
+    {
+        using var engine = new Engine();
+        if (stored is { } value)
+        {
+            engine.Store.WriteInt("ShowFps", value);
+        }
+        var host = new HeadlessHost(engine);
+        var counter = new GameObject("Fps").AddComponent<FrameCount>();
+        counter.display_Text = new GameObject("FpsLabel").AddComponent<Label>();
+
+        host.Run(2);
+
+        Assert.Equal(shown, counter.display_Text.GameObject.ActiveSelf);
+    }
 }

@@ -49,7 +49,7 @@ public sealed class HandbrakeDriftScenarioTests
         host.RunSeconds(1f);
         _throttle = true;
         var topGear = 0;
-        for (var frame = 0; frame < 600 && car.speed < 60f; frame++)
+        for (var frame = 0; frame < 900 && (car.speed < 60f || topGear < 3); frame++)
         {
             host.Step();
             topGear = Math.Max(topGear, car.currentGear);

@@ -74,7 +74,7 @@ public sealed class ContactTests
         var ground = new GameObject("Ground") { Tag = TestCar.Street };
         ground.Transform.Position = new Vector3(0f, -0.5f, 0f);
         ground.AddComponent<BoxCollider>().Size = new Vector3(200f, 1f, 200f);
-        var other = GameObject.Instantiate(TestCar.Template(), new Vector3(0f, 0.6f, 8f), Quaternion.Identity)
+        var other = GameObject.Instantiate(TestCar.Template(), new Vector3(0f, 0.6f, 6f), Quaternion.Identity)
             .GetComponent<Sideways.Game.Vehicle.VehicleControl>()!;
         rig.Host.Run(30);
         Assert.Equal(0, rig.Engine.Device.VibrationCount);

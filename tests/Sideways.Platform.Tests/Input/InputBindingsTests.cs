@@ -83,7 +83,8 @@ public sealed class InputBindingsTests
         host.Run(2);
         Assert.Equal(0f, engine.Input.GetAxis("Horizontal"));
         host.Run(21);
-        Assert.Equal(1f, engine.Input.GetAxis("Horizontal"), 4);
+        // Twenty frames of the new key at the default steering ramp.
+        Assert.Equal(20f * InputState.KeySteeringSensitivity / 60f, engine.Input.GetAxis("Horizontal"), 4);
     }
 
     [Theory]
@@ -126,7 +127,7 @@ public sealed class InputBindingsTests
         using var store = PreferenceStore.InMemory(log);
         var s = new ControlSettings();
         s.Load(store);
-        Assert.Equal(InputState.AxisSensitivity, s.KeySteeringSpeed);
+        Assert.Equal(InputState.KeySteeringSensitivity, s.KeySteeringSpeed);
         Assert.Equal(InputState.StickDeadZone, s.PadDeadZone);
         store.WriteFloat(ControlSettings.DeadZoneKey, 5f);
         store.WriteFloat(ControlSettings.CurveKey, float.NaN);
@@ -156,7 +157,7 @@ public sealed class InputBindingsTests
         Assert.True(engine.Input.GetPadButton(PadButton.RightTrigger));
         host.Run(10);
         Assert.Equal(-0.6f, engine.Input.GetAxis("Vertical"), 4);
-        Assert.Equal(-0.5f, engine.Input.GetAxis("Horizontal"), 4);
+        Assert.Equal(-10f * InputState.KeySteeringSensitivity / 60f, engine.Input.GetAxis("Horizontal"), 4);
         Assert.True(engine.Input.PadActive);
     }
 }

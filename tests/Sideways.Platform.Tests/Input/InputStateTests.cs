@@ -22,14 +22,15 @@ public sealed class InputStateTests
     }
 
     [Theory]
-    // Held from frame 1: 3 units per second, so 0.05 per frame; full after 20 frames.
-    [InlineData(KeyCode.RightArrow, "Horizontal", 1, 0.05f)]
-    [InlineData(KeyCode.D, "Horizontal", 10, 0.5f)]
-    [InlineData(KeyCode.LeftArrow, "Horizontal", 20, -1f)]
+    // Held from frame 1: steering keys 1.5 units per second (0.025 per frame, full after 40 frames), pedal keys
+    // 3 (0.05 per frame, full after 20).
+    [InlineData(KeyCode.RightArrow, "Horizontal", 1, 0.025f)]
+    [InlineData(KeyCode.D, "Horizontal", 10, 0.25f)]
+    [InlineData(KeyCode.LeftArrow, "Horizontal", 20, -0.5f)]
     [InlineData(KeyCode.A, "Horizontal", 40, -1f)]
     [InlineData(KeyCode.UpArrow, "Vertical", 4, 0.2f)]
     [InlineData(KeyCode.S, "Vertical", 30, -1f)]
-    public void KeyAxis_RampsAtThreeUnitsPerSecond(KeyCode key, string axis, int frame, float expected)
+    public void KeyAxis_RampsAtItsKeySpeed(KeyCode key, string axis, int frame, float expected)
     {
         var values = AxisOver(new ScriptedInput().Hold(key, 1, 100), axis, frame);
         Assert.Equal(expected, values[frame - 1], 4);
@@ -39,8 +40,8 @@ public sealed class InputStateTests
     public void KeyAxis_FallsBackToZero_AfterRelease()
     {
         var values = AxisOver(new ScriptedInput().Hold(KeyCode.RightArrow, 1, 30), "Horizontal", 60);
-        Assert.Equal(1f, values[29], 4);
-        Assert.Equal(0.5f, values[39], 4);
+        Assert.Equal(0.75f, values[29], 4);
+        Assert.Equal(0.25f, values[39], 4);
         Assert.Equal(0f, values[49], 4);
         Assert.Equal(0f, values[59]);
     }
@@ -49,9 +50,9 @@ public sealed class InputStateTests
     public void KeyAxis_SnapsThroughZero_OnReversal()
     {
         var values = AxisOver(new ScriptedInput().Hold(KeyCode.RightArrow, 1, 30).Hold(KeyCode.LeftArrow, 31, 60), "Horizontal", 32);
-        Assert.Equal(1f, values[29], 4);
-        Assert.Equal(-0.05f, values[30], 4);
-        Assert.Equal(-0.1f, values[31], 4);
+        Assert.Equal(0.75f, values[29], 4);
+        Assert.Equal(-0.025f, values[30], 4);
+        Assert.Equal(-0.05f, values[31], 4);
     }
 
     [Theory]

@@ -77,9 +77,11 @@ public sealed class WheelColliderTests(ITestOutputHelper output)
         Assert.True(Uprightness(car) > 0.95f);
     }
 
+    // A fifth of the lock at 30 m/s asks for about 1 g, which the tyres hold; full lock asks for several g, so
+    // the car slides, but it must stay on its wheels.
     [Theory]
-    [InlineData(0.5f, true)]
-    [InlineData(-0.5f, true)]
+    [InlineData(0.2f, true)]
+    [InlineData(-0.2f, true)]
     [InlineData(1f, false)]
     public void Steering_AtSpeed_TurnsWithoutRollingOver(float steer, bool grips)
     {

@@ -34,21 +34,30 @@ public sealed class QualitySettingsTests
             Assert.True(!lower.Shadows || higher.Shadows, $"shadows at {level}");
             Assert.True(!lower.Effects || higher.Effects, $"effects at {level}");
             Assert.True(!lower.PixelLighting || higher.PixelLighting, $"pixel lighting at {level}");
+            Assert.True(lower.MovingShadowMapSize <= higher.MovingShadowMapSize, $"moving shadow map at {level}");
+            Assert.True(lower.ShadowDistance <= higher.ShadowDistance, $"shadow distance at {level}");
+            Assert.True(!lower.SoftShadows || higher.SoftShadows, $"soft shadows at {level}");
+            Assert.True(!lower.AntiAliasing || higher.AntiAliasing, $"anti-aliasing at {level}");
+            Assert.True(lower.MotionBlurTaps <= higher.MotionBlurTaps, $"motion blur taps at {level}");
         }
     }
 
     [Theory]
-    [InlineData(0, false, false, 0.5f)]
-    [InlineData(2, false, true, 1f)]
-    [InlineData(3, true, true, 1f)]
-    public void TheCheapLevels_DropShadowsEffectsAndResolution(int level, bool shadows, bool effects, float scale)
+    [InlineData(0, false, false, 0.5f, false)]
+    [InlineData(1, false, false, 0.75f, false)]
+    [InlineData(2, false, true, 1f, true)]
+    [InlineData(3, true, true, 1f, true)]
+    public void TheCheapLevels_DropShadowsEffectsResolutionAndSmoothing(int level, bool shadows, bool effects, float scale, bool smoothing)
     {
         var q = new QualitySettings();
         q.SetQualityLevel(level, true);
         Assert.Equal(shadows, q.Shadows);
         Assert.Equal(shadows, q.ShadowMapSize > 0);
+        Assert.Equal(shadows, q.MovingShadowMapSize > 0);
         Assert.Equal(effects, q.Effects);
+        Assert.Equal(effects, q.MotionBlurTaps > 0);
         Assert.Equal(scale, q.RenderScale);
+        Assert.Equal(smoothing, q.AntiAliasing);
     }
 
     [Fact]

@@ -49,6 +49,16 @@ public sealed class ReplayPlaybackTests
         return engine;
     }
 
+    /// <summary>Records <paramref name="frames"/> frames of the track scene, straight from the start.</summary>
+    private static RunRecording Record(List<string> trace, int frames, ScriptedInput? input)
+    {
+        using var engine = TwoScenes(trace);
+        engine.InputSource = input;
+        engine.Scenes.LoadScene(1);
+        new HeadlessHost(engine).Run(frames);
+        return engine.Replays.StopRecording()!;
+    }
+
     /// <summary>Every kind of device input, changing over the run, with a key already held when the track starts.</summary>
     private static ScriptedInput Devices() => new ScriptedInput
     {
@@ -114,14 +124,7 @@ public sealed class ReplayPlaybackTests
     public void SeekingBack_ResimulatesToTheSameFrame()
     {
         var recorded = new List<string>();
-        RunRecording recording;
-        using (var engine = TwoScenes(recorded))
-        {
-            engine.InputSource = Devices();
-            engine.Scenes.LoadScene(1);
-            new HeadlessHost(engine).Run(150);
-            recording = engine.Replays.StopRecording()!;
-        }
+        var recording = Record(recorded, 150, Devices());
 
         var played = new List<string>();
         using var replay = TwoScenes(played);
@@ -140,14 +143,7 @@ public sealed class ReplayPlaybackTests
     [Fact]
     public void PausedPlayback_RunsNoFrames_AndSpeedRunsSeveral()
     {
-        var recorded = new List<string>();
-        RunRecording recording;
-        using (var engine = TwoScenes(recorded))
-        {
-            engine.Scenes.LoadScene(1);
-            new HeadlessHost(engine).Run(40);
-            recording = engine.Replays.StopRecording()!;
-        }
+        var recording = Record([], 40, null);
         using var replay = TwoScenes([]);
         var desk = replay.Replays;
         desk.Play(recording, PreferenceStore.InMemory(replay.Log));

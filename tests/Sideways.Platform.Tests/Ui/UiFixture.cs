@@ -10,6 +10,7 @@ namespace Sideways.Platform.Tests.Ui;
 internal sealed class UiFixture : IDisposable
 {
     private readonly List<KeyCode> _held = [];
+    private readonly List<PadButton> _padHeld = [];
     private Vector2 _pointer;
     private bool _down;
     private float _scroll;
@@ -32,6 +33,10 @@ internal sealed class UiFixture : IDisposable
                 state.SetPointer(_pointer, _down);
                 state.SetScroll(_scroll);
                 state.SetGamepad(true, _stick, _south, _southPressed, false);
+                foreach (var b in _padHeld)
+                {
+                    state.SetPadButton(b, true);
+                }
                 _scroll = 0f;
                 _southPressed = false;
             },
@@ -117,6 +122,15 @@ internal sealed class UiFixture : IDisposable
     }
 
     public void Hold(KeyCode key) => _held.Add(key);
+
+    /// <summary>Holds a pad button for one frame and lets it go the next.</summary>
+    public void PadTap(PadButton button)
+    {
+        _padHeld.Add(button);
+        Step();
+        _padHeld.Remove(button);
+        Step();
+    }
 
     public void Let(KeyCode key) => _held.Remove(key);
 
