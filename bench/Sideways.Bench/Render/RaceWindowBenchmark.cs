@@ -12,7 +12,7 @@ namespace Sideways.Bench.Render;
 /// A whole race drawn in a 1920×1080 window: the autopilot drives a lap of the first track, unpaced, at quality 3
 /// and again at quality 5. Reports the 99th-percentile frame and the 90th percentile of the drift frames (those
 /// where the motion blur is engaged), the frames a player feels. Metric lines carry the race's prefix.
-/// With RACE_WINDOW_SHOTS set to a folder, each lap also saves a drift frame there and, 15 s in, the bonnet view.
+/// With RACE_WINDOW_SHOTS set to a folder, each lap also saves there a chase-view frame 5 s into the run, a drift frame, and the bonnet view at 15 s.
 /// </summary>
 internal sealed class RaceWindowBenchmark : IBenchmark
 {
@@ -68,6 +68,8 @@ internal sealed class RaceWindowBenchmark : IBenchmark
         var finished = false;
         var driftShot = false;
         var bonnetFrames = -1;
+        var bonnetShot = false;
+        var chaseShot = false;
         var host = new WindowHost(engine, new WindowOptions
         {
             Width = Width,
@@ -96,15 +98,21 @@ internal sealed class RaceWindowBenchmark : IBenchmark
                         }
                     }
                     started = true;
-                    if (shots is not null && !driftShot && blurring && camera!.MotionBlur > 0.4f && ui.driftAmount > 60)
+                    if (shots is not null && !driftShot && blurring && camera!.MotionBlur > 0.35f)
                     {
                         driftShot = true;
                         Screenshot.Save(Path.Combine(shots, $"drift-q{quality}.png"));
                     }
                 }
-                if (ui.gameStarted && shots is not null && all.Count == 900 && VehicleCamera.manage is { } cameraMan)
+                if (ui.gameStarted && shots is not null && !chaseShot && !blurring && engine.Time.Time > 5f)
                 {
-                    cameraMan.Switch = 0;
+                    chaseShot = true;
+                    Screenshot.Save(Path.Combine(shots, $"chase-q{quality}.png"));
+                }
+                if (ui.gameStarted && shots is not null && !bonnetShot && engine.Time.Time > 15f && VehicleCamera.manage is { } mounts)
+                {
+                    bonnetShot = true;
+                    mounts.Switch = 0;
                     bonnetFrames = 0;
                 }
                 if (bonnetFrames >= 0 && ++bonnetFrames == 40 && VehicleCamera.manage is { } view)

@@ -101,8 +101,6 @@ internal sealed class RenderBenchmark : IBenchmark
         engine.Quality.SetQualityLevel(setup.Quality, applyExpensiveChanges: true);
         var view = engine.Scenes.ActiveScene.Registry<Camera>()[0];
         RaylibApi.SetTraceLogLevel(TraceLogLevel.Warning);
-        // The game's window: multisampled, the renderer switching it per level; the bare loop draws without it.
-        RaylibApi.SetConfigFlags(WindowHost.Multisampling);
         RaylibApi.InitWindow(setup.Width, setup.Height, WindowHost.Title);
         if (!RaylibApi.IsWindowReady())
         {
@@ -148,7 +146,6 @@ internal sealed class RenderBenchmark : IBenchmark
             var ourBytes = GC.GetAllocatedBytesForCurrentThread() - allocated;
 
             RaylibApi.BeginDrawing();
-            GlNative.SetMultisample(false);
             RaylibApi.ClearBackground(new Raylib_cs.Color(150, 180, 220, 255));
             RaylibApi.BeginMode3D(camera);
             Rlgl.SetCullFace(0);

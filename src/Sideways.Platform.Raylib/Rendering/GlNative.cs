@@ -3,8 +3,8 @@ using System.Runtime.InteropServices;
 namespace Sideways.Platform.Raylib.Rendering;
 
 /// <summary>
-/// The few OpenGL 1.x calls Raylib's rlgl does not wrap: depth-compare sampling for filtered shadow lookups, polygon
-/// offset for a slope-scaled shadow bias, and switching multisampling per quality level. They come straight from the
+/// The few OpenGL 1.x calls Raylib's rlgl does not wrap: depth-compare sampling for filtered shadow lookups and
+/// polygon offset for a slope-scaled shadow bias. They come straight from the
 /// system's OpenGL library, the same one the window opened; <see cref="Available"/> is false where it cannot be found.
 /// </summary>
 internal static unsafe class GlNative
@@ -14,8 +14,10 @@ internal static unsafe class GlNative
     public const int CompareRefToTexture = 0x884E;
     public const int TextureCompareFunc = 0x884D;
     public const int LessOrEqual = 0x0203;
+    public const int TextureMinFilter = 0x2801;
+    public const int TextureMagFilter = 0x2800;
+    public const int Linear = 0x2601;
     public const int PolygonOffsetFill = 0x8037;
-    public const int Multisample = 0x809D;
 
     private static readonly delegate* unmanaged<int, uint, void> s_bindTexture;
     private static readonly delegate* unmanaged<int, int, int, void> s_texParameteri;
@@ -59,6 +61,9 @@ internal static unsafe class GlNative
         s_bindTexture(Texture2D, texture);
         s_texParameteri(Texture2D, TextureCompareMode, CompareRefToTexture);
         s_texParameteri(Texture2D, TextureCompareFunc, LessOrEqual);
+        // Linear filtering is what makes the compare blend the four nearest texels.
+        s_texParameteri(Texture2D, TextureMinFilter, Linear);
+        s_texParameteri(Texture2D, TextureMagFilter, Linear);
         s_bindTexture(Texture2D, 0);
     }
 
@@ -72,22 +77,5 @@ internal static unsafe class GlNative
         }
         s_polygonOffset(slope, units);
         s_enable(PolygonOffsetFill);
-    }
-
-    /// <summary>Multisampling on or off for what is drawn next; nothing where OpenGL's library was not found.</summary>
-    public static void SetMultisample(bool on)
-    {
-        if (!Available)
-        {
-            return;
-        }
-        if (on)
-        {
-            s_enable(Multisample);
-        }
-        else
-        {
-            s_disable(Multisample);
-        }
     }
 }

@@ -14,12 +14,14 @@ public sealed partial class RaylibRenderer
     private ShaderProgram? _blur;
     private ShaderProgram? _motionBlur;
     private ShaderProgram? _motionComposite;
+    private ShaderProgram? _fxaa;
     private RenderTexture2D _motionHalf;
     private Matrix4x4 _previousViewProjection;
     private bool _previousViewValid;
+    private bool _sceneDepthReadable;
 
     private static bool UsesOffscreenTarget(QualitySettings quality, Camera camera, float scale) =>
-        scale < 1f || (quality.Effects && (camera.BlurEnabled || camera.MotionBlur > 0.01f));
+        scale < 1f || quality.AntiAliasing || (quality.Effects && (camera.BlurEnabled || camera.MotionBlur > 0.01f));
 
     private void EnsureSceneTarget(int width, int height)
     {
@@ -28,7 +30,7 @@ public sealed partial class RaylibRenderer
             return;
         }
         DisposeTargets();
-        _sceneTarget = NewTargetWithDepthTexture(width, height);
+        _sceneTarget = NewTargetWithDepthTexture(width, height, out _sceneDepthReadable);
     }
 
     /// <summary>Puts the offscreen picture on the screen through motion blur or the paused blur.</summary>
@@ -41,9 +43,13 @@ public sealed partial class RaylibRenderer
         {
             DrawStretched(Blur(_sceneTarget), width, height, Raylib_cs.Color.White);
         }
-        else if (quality.MotionBlurTaps > 0 && amount > 0.02f && _previousViewValid)
+        else if (quality.MotionBlurTaps > 0 && amount > 0.02f && _previousViewValid && _sceneDepthReadable)
         {
             DrawMotionBlurred(quality.MotionBlurTaps, amount, width, height, deltaTime);
+        }
+        else if (quality.AntiAliasing)
+        {
+            DrawSmoothed(width, height);
         }
         else
         {
@@ -101,6 +107,17 @@ public sealed partial class RaylibRenderer
         RaylibApi.EndShaderMode();
     }
 
+    /// <summary>The offscreen picture through FXAA: edges found from the luma of the neighbours, blended along them.</summary>
+    private void DrawSmoothed(int width, int height)
+    {
+        _fxaa ??= new ShaderProgram(null, ShaderSources.FxaaFragment);
+        RaylibApi.BeginShaderMode(_fxaa.Shader);
+        _fxaa.Use();
+        ShaderProgram.Set(_fxaa.Location("outputSize"), new Vector2(width, height));
+        DrawStretched(_sceneTarget, width, height, Raylib_cs.Color.White);
+        RaylibApi.EndShaderMode();
+    }
+
     /// <summary>A strong blur at a quarter of the size: two separable passes, then scaled up smoothly.</summary>
     private RenderTexture2D Blur(RenderTexture2D source)
     {
@@ -132,7 +149,7 @@ public sealed partial class RaylibRenderer
     }
 
     /// <summary>A colour target whose depth is a texture, so the motion blur can read how far each pixel is.</summary>
-    private static unsafe RenderTexture2D NewTargetWithDepthTexture(int width, int height)
+    private static unsafe RenderTexture2D NewTargetWithDepthTexture(int width, int height, out bool depthReadable)
     {
         var framebuffer = Rlgl.LoadFramebuffer();
         Rlgl.EnableFramebuffer(framebuffer);
@@ -143,16 +160,18 @@ public sealed partial class RaylibRenderer
         Rlgl.DisableFramebuffer();
         if (!Rlgl.FramebufferComplete(framebuffer))
         {
-            // A driver that cannot sample depth still gets an offscreen picture, without the motion blur's depth.
+            // A driver that cannot sample depth still gets an offscreen picture, without the motion blur.
             Rlgl.UnloadFramebuffer(framebuffer);
             Rlgl.UnloadTexture(color);
+            depthReadable = false;
             return NewTarget(width, height);
         }
+        depthReadable = true;
         var target = new RenderTexture2D
         {
             Id = framebuffer,
             Texture = new Texture2D { Id = color, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 },
-            Depth = new Texture2D { Id = depth, Width = width, Height = height, Mipmaps = 1, Format = (PixelFormat)19 },
+            Depth = new Texture2D { Id = depth, Width = width, Height = height, Mipmaps = 1 },
         };
         RaylibApi.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
         RaylibApi.SetTextureWrap(target.Texture, TextureWrap.Clamp);
@@ -259,5 +278,7 @@ public sealed partial class RaylibRenderer
         _motionBlur = null;
         _motionComposite?.Dispose();
         _motionComposite = null;
+        _fxaa?.Dispose();
+        _fxaa = null;
     }
 }

@@ -163,7 +163,7 @@ public sealed partial class RaylibRenderer
     {
         Bind(lit.ShadowMap, 1, _stillShadow);
         Bind(lit.MovingShadowMap, 2, _movingShadow);
-        ShaderProgram.Set(lit.ShadowTexel, new Vector2(1f / Math.Max(1, _stillShadow.Size), 1f / Math.Max(1, _movingShadow.Size)));
+        ShaderProgram.Set(lit.ShadowTexel, 1f / Math.Max(1, _stillShadow.Size));
         // About a texel and a half along the normal: lit faces clear their own texels however steep the sun.
         ShaderProgram.Set(lit.ShadowNormalOffset, new Vector2(_stillShadow.TexelWorld * 1.5f, _movingShadow.TexelWorld * 1.5f));
         ShaderProgram.Set(lit.LightViewProjection, active && _stillShadow.Valid ? _stillShadow.LightViewProjection : NoShadow);

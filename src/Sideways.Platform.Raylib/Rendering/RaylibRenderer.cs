@@ -98,8 +98,6 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
         {
             Rlgl.Viewport(0, 0, width, height);
         }
-        // Offscreen targets have one sample; the window's own buffer smooths edges from the level that asks for it.
-        GlNative.SetMultisample(quality.AntiAliasing && !offscreen);
         Rlgl.ClearScreenBuffers();
         Begin3D();
         DrawOpaque();
@@ -116,7 +114,6 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
         {
             DimForPause(width, height);
         }
-        GlNative.SetMultisample(false);
         if (quality.Effects)
         {
             DrawLensFlare(width, height);

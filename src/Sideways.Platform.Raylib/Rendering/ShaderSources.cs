@@ -113,7 +113,7 @@ internal static class ShaderSources
         in vec3 vShadowMoving;
         uniform sampler2DShadow shadowMap;
         uniform sampler2DShadow movingShadowMap;
-        uniform vec2 shadowTexel;
+        uniform float shadowTexel;
         #endif
         uniform vec3 emission;
         uniform vec3 cameraPosition;
@@ -130,27 +130,36 @@ internal static class ShaderSources
             return clamp((depth - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0);
         }
         #ifdef SHADOWS
-        float visibility(sampler2DShadow map, vec3 p, float texel)
+        bool outside(vec3 p)
         {
-            if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0)
+            return p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0;
+        }
+        float stillVisibility(vec3 p, float texel)
+        {
+            if (outside(p))
                 return 1.0;
         #ifdef SOFT_SHADOWS
             // Four filtered lookups, each already the lit share of 2×2 texels: a soft edge about 3×3 wide.
-            float lit = texture(map, p + vec3(-0.75, -0.75, 0.0) * texel);
-            lit += texture(map, p + vec3(0.75, -0.75, 0.0) * texel);
-            lit += texture(map, p + vec3(-0.75, 0.75, 0.0) * texel);
-            lit += texture(map, p + vec3(0.75, 0.75, 0.0) * texel);
+            float lit = texture(shadowMap, p + vec3(-0.75, -0.75, 0.0) * texel);
+            lit += texture(shadowMap, p + vec3(0.75, -0.75, 0.0) * texel);
+            lit += texture(shadowMap, p + vec3(-0.75, 0.75, 0.0) * texel);
+            lit += texture(shadowMap, p + vec3(0.75, 0.75, 0.0) * texel);
             return lit * 0.25;
         #else
             // One filtered lookup: the depth compare blends the 2×2 nearest texels.
-            return texture(map, p);
+            return texture(shadowMap, p);
         #endif
+        }
+        float movingVisibility(vec3 p)
+        {
+            // The moving map's texels are a centimetre or two: one filtered lookup is soft enough.
+            return outside(p) ? 1.0 : texture(movingShadowMap, p);
         }
         #endif
         float sunVisibility()
         {
         #ifdef SHADOWS
-            return min(visibility(shadowMap, vShadow, shadowTexel.x), visibility(movingShadowMap, vShadowMoving, shadowTexel.y));
+            return min(stillVisibility(vShadow, shadowTexel), movingVisibility(vShadowMoving));
         #else
             return 1.0;
         #endif
@@ -314,6 +323,44 @@ internal static class ShaderSources
             vec4 smear = texture(smeared, uv);
             vec3 sharp = texture(texture0, uv).rgb;
             finalColor = vec4(mix(sharp, smear.rgb, smear.a), 1.0);
+        }
+        """;
+
+    /// <summary>
+    /// FXAA, the cheap form: luma of the four diagonal neighbours gives the edge's direction; two taps along it (and
+    /// two more farther out, kept only when they stay within the local luma range) blend the edge.
+    /// </summary>
+    public const string FxaaFragment = """
+        #version 330
+        uniform sampler2D texture0;
+        uniform vec2 outputSize;
+        out vec4 finalColor;
+        float luma(vec3 c) { return dot(c, vec3(0.299, 0.587, 0.114)); }
+        void main()
+        {
+            vec2 texel = 1.0 / outputSize;
+            vec2 uv = gl_FragCoord.xy * texel;
+            vec3 centre = texture(texture0, uv).rgb;
+            float nw = luma(texture(texture0, uv + vec2(-0.5, 0.5) * texel).rgb);
+            float ne = luma(texture(texture0, uv + vec2(0.5, 0.5) * texel).rgb);
+            float sw = luma(texture(texture0, uv + vec2(-0.5, -0.5) * texel).rgb);
+            float se = luma(texture(texture0, uv + vec2(0.5, -0.5) * texel).rgb);
+            float m = luma(centre);
+            float lo = min(m, min(min(nw, ne), min(sw, se)));
+            float hi = max(m, max(max(nw, ne), max(sw, se)));
+            // Flat areas, most of the screen, keep their pixel.
+            if (hi - lo < max(0.05, hi * 0.125))
+            {
+                finalColor = vec4(centre, 1.0);
+                return;
+            }
+            vec2 dir = vec2(-((nw + ne) - (sw + se)), (nw + sw) - (ne + se));
+            float reduce = max((nw + ne + sw + se) * 0.03125, 0.0078125);
+            dir = clamp(dir / (min(abs(dir.x), abs(dir.y)) + reduce), -8.0, 8.0) * texel;
+            vec3 a = 0.5 * (texture(texture0, uv - dir / 6.0).rgb + texture(texture0, uv + dir / 6.0).rgb);
+            vec3 b = 0.5 * a + 0.25 * (texture(texture0, uv - dir * 0.5).rgb + texture(texture0, uv + dir * 0.5).rgb);
+            float lb = luma(b);
+            finalColor = vec4(lb < lo || lb > hi ? a : b, 1.0);
         }
         """;
 }

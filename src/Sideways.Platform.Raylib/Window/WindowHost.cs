@@ -15,12 +15,6 @@ public sealed class WindowHost(Engine engine, WindowOptions options)
 {
     public const string Title = "Sideways";
 
-    /// <summary>
-    /// Asked of every window: a 4× multisampled back buffer. The renderer switches multisampling on or off each frame
-    /// by quality level, so one window serves every level.
-    /// </summary>
-    public const ConfigFlags Multisampling = ConfigFlags.Msaa4xHint;
-
     private int _windowedWidth;
     private int _windowedHeight;
 
@@ -50,7 +44,7 @@ public sealed class WindowHost(Engine engine, WindowOptions options)
             return 2;
         }
         RaylibApi.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow | Multisampling;
+        var flags = ConfigFlags.ResizableWindow;
         if (Engine.Time.VSyncCount > 0)
         {
             flags |= ConfigFlags.VSyncHint;

@@ -34,22 +34,28 @@ public sealed class QualitySettings
     /// again only when the viewer has gone a third of the way across it (or the sun, the level or the scenery
     /// changes); 0 without shadows.
     /// </summary>
-    public int ShadowMapSize => Level switch { < 3 => 0, 3 => 2048, _ => 4096 };
+    public int ShadowMapSize => Level < 3 ? 0 : 2048;
 
-    /// <summary>Half the side of the still shadow map's square in metres: 6 cm texels at level 3, 4 cm above.</summary>
-    public float ShadowDistance => Level >= 4 ? 80f : 60f;
+    /// <summary>
+    /// Half the side of the still shadow map's square in metres: 6 cm texels. A bigger map at the higher levels cost
+    /// more in its redraws than its finer edges were worth.
+    /// </summary>
+    public float ShadowDistance => 60f;
 
     /// <summary>Side in texels of the small map redrawn every frame around the cars and whatever else moves; 0 without shadows.</summary>
     public int MovingShadowMapSize => Level switch { < 3 => 0, _ => 1024 };
 
     /// <summary>
-    /// Shadow edges: one filtered lookup (2×2 texels) at level 3; from level 4 up four of them spread over a texel
-    /// and a half, a softer edge of about 3×3.
+    /// Shadow edges: one filtered lookup (2×2 texels) up to level 4; at level 5 four of them spread over a texel and
+    /// a half, a softer edge of about 3×3.
     /// </summary>
-    public bool SoftShadows => Level >= 4;
+    public bool SoftShadows => Level >= 5;
 
-    /// <summary>Edges smoothed by 4× multisampling from level 2 up (off at the two lowest, which draw at reduced size anyway).</summary>
-    public bool AntiAliasing => Level >= 2;
+    /// <summary>
+    /// Edges smoothed by an FXAA pass from level 4 up. On software OpenGL it costs a full-screen pass and an offscreen
+    /// picture (about a third of a frame), and 4× multisampling doubles every frame, so the default level does without.
+    /// </summary>
+    public bool AntiAliasing => Level >= 4;
 
     /// <summary>Samples along each pixel's motion in the motion blur: more at higher levels, 0 where it is off.</summary>
     public int MotionBlurTaps => Level switch { < 2 => 0, 2 => 4, 3 => 6, 4 => 8, _ => 10 };

@@ -35,18 +35,18 @@ public sealed class QualitySettingsTests
             Assert.True(!lower.Effects || higher.Effects, $"effects at {level}");
             Assert.True(!lower.PixelLighting || higher.PixelLighting, $"pixel lighting at {level}");
             Assert.True(lower.MovingShadowMapSize <= higher.MovingShadowMapSize, $"moving shadow map at {level}");
-            Assert.True(lower.ShadowDistance <= higher.ShadowDistance, $"shadow distance at {level}");
             Assert.True(!lower.SoftShadows || higher.SoftShadows, $"soft shadows at {level}");
-            Assert.True(!lower.AntiAliasing || higher.AntiAliasing, $"anti-aliasing at {level}");
             Assert.True(lower.MotionBlurTaps <= higher.MotionBlurTaps, $"motion blur taps at {level}");
+            Assert.True(!lower.AntiAliasing || higher.AntiAliasing, $"anti-aliasing at {level}");
         }
     }
 
     [Theory]
     [InlineData(0, false, false, 0.5f, false)]
     [InlineData(1, false, false, 0.75f, false)]
-    [InlineData(2, false, true, 1f, true)]
-    [InlineData(3, true, true, 1f, true)]
+    [InlineData(2, false, true, 1f, false)]
+    [InlineData(3, true, true, 1f, false)]
+    [InlineData(4, true, true, 1f, true)]
     public void TheCheapLevels_DropShadowsEffectsResolutionAndSmoothing(int level, bool shadows, bool effects, float scale, bool smoothing)
     {
         var q = new QualitySettings();
