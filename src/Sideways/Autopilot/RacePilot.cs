@@ -166,8 +166,11 @@ internal sealed class RacePilot
             // Spinning front wheels would only push the nose wide: a front-drive car keeps them rolling.
             var spin = rearDriven ? Mathf.Clamp(shortBy * WheelspinPerDegree + HeldWheelspin, 0f, MaxDriftWheelspin) : FrontDriveWheelspin;
             Accel = WheelSpeedThrottle(car, speed + spin);
-            // A tail that will not come out is pulled out with the handbrake.
-            Handbrake = shortBy > (rearDriven ? HandbrakeShortBy : HandbrakeShortBy * 0.5f) && speed > MinDriftSpeed;
+            // A tail that will not come out is pulled out with the handbrake; a front-drive car has nothing else
+            // to swing it with, so it pulls sooner and slower.
+            Handbrake = rearDriven
+                ? shortBy > HandbrakeShortBy && speed > MinDriftSpeed
+                : shortBy > HandbrakeShortBy * 0.25f && speed > MinDriftSpeed * 0.8f;
         }
         else
         {
