@@ -51,6 +51,7 @@ public sealed class WindowHost(Engine engine, WindowOptions options)
         }
         RaylibApi.SetConfigFlags(flags);
         RaylibApi.InitWindow(Math.Max(64, Options.Width), Math.Max(64, Options.Height), Title);
+        DisplayCheck.ReleaseHeldConnection();
         if (!RaylibApi.IsWindowReady())
         {
             // DISPLAY was set but nothing answered there (or OpenGL 3.3 is missing).
