@@ -82,8 +82,9 @@ internal sealed class PhysicsBenchmark : IBenchmark
         // Rounded up, so that a few bytes over the whole run show instead of vanishing.
         output.Metric("allocatedBytesPerStep", (bytes + MeasuredSteps - 1) / MeasuredSteps);
         TrackLap.Measure();
-        var (step, ray) = TrackLap.Measure();
+        var (step, ray, narrow) = TrackLap.Measure();
         output.Metric("trackStepMicros", step);
+        output.Metric("trackNarrowPhaseMicros", narrow);
         output.Metric("wheelRayMicros", ray);
     }
 

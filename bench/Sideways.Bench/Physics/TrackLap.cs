@@ -11,8 +11,9 @@ namespace Sideways.Bench.Physics;
 
 /// <summary>
 /// An autopilot lap of the first track, headless: the median time of its physics steps (the Jitter step with
-/// our wheels, timed from the world's pre-step to its post-step event) and, cast again once the lap is over,
-/// the mean cost of one of the wheels' ground rays recorded along the way.
+/// our wheels, timed from the world's pre-step to its post-step event), the median of Jitter's narrow phase
+/// (which walks its whole pair table, however few pairs it holds) and, cast again once the lap is over, the
+/// mean cost of one of the wheels' ground rays recorded along the way.
 /// </summary>
 internal static class TrackLap
 {
@@ -21,7 +22,7 @@ internal static class TrackLap
     private const int MaxRays = 40000;
     private const int RayRepeats = 5;
 
-    public static (double StepMicros, double WheelRayMicros) Measure()
+    public static (double StepMicros, double WheelRayMicros, double NarrowPhaseMicros) Measure()
     {
         using var engine = new Sideways.Platform.Loop.Engine();
         engine.Scenes.BackgroundLoads = false;
@@ -35,14 +36,18 @@ internal static class TrackLap
         scene.FindAll(wheels);
         var world = scene.Physics;
         var steps = new List<double>(MaxFrames);
+        var narrow = new List<double>(MaxFrames);
         var rays = new Ray[MaxRays];
         var rayCount = 0;
+        var jitter = JitterWorldOf(world, host);
         long start = 0;
         var ticksToMicros = 1_000_000.0 / Stopwatch.Frequency;
         World.WorldStep pre = _ => start = Stopwatch.GetTimestamp();
         World.WorldStep post = _ =>
         {
             steps.Add((Stopwatch.GetTimestamp() - start) * ticksToMicros);
+            // Jitter's own timing of the step's narrow phase (milliseconds): the walk of its pair table.
+            narrow.Add(jitter.DebugTimings[(int)World.Timings.NarrowPhase] * 1000.0);
             foreach (var w in wheels)
             {
                 if (rayCount < MaxRays && w.GameObject.GetComponentInParent<Sideways.Platform.Physics.RigidBody>() is { } body)
@@ -51,7 +56,6 @@ internal static class TrackLap
                 }
             }
         };
-        var jitter = JitterWorldOf(world, host);
         jitter.PreStep += pre;
         jitter.PostStep += post;
         var frames = 0;
@@ -62,7 +66,7 @@ internal static class TrackLap
         }
         jitter.PreStep -= pre;
         jitter.PostStep -= post;
-        return (Median(steps), CastAgain(world, rays, rayCount, ticksToMicros));
+        return (Median(steps), CastAgain(world, rays, rayCount, ticksToMicros), Median(narrow));
     }
 
     private static World JitterWorldOf(PhysicsWorld world, HeadlessHost host)

@@ -23,7 +23,8 @@ internal sealed class RaceBenchmark : IBenchmark
     private const int MaxFrames = 20000;
     /// <summary>Frames that load the scene and count down; they are not part of the lap figure.</summary>
     private const int LeadInFrames = 120;
-    private const int MaxWarmUpLaps = 8;
+    private const int MinWarmUpLaps = 4;
+    private const int MaxWarmUpLaps = 10;
 
     public string Name => "race";
 
@@ -55,20 +56,21 @@ internal sealed class RaceBenchmark : IBenchmark
     }
 
     /// <summary>
-    /// Laps driven one after another until one is no longer clearly faster than the lap before (the tiered JIT
-    /// has finished with the hot code; that takes more than one lap), and the lap after them.
+    /// At least <see cref="MinWarmUpLaps"/> laps, then more while a lap is still clearly faster than the best
+    /// before it (the tiered JIT takes several laps to finish with the hot code, and a lap can be slower than
+    /// the one before while it does), and the lap after them.
     /// </summary>
     private static (Lap Steady, int WarmUpLaps) SteadyLap()
     {
-        var previous = DriveLap();
-        var laps = 1;
+        var best = 0.0;
+        var laps = 0;
         while (laps < MaxWarmUpLaps)
         {
             var lap = DriveLap();
             laps++;
-            var faster = lap.RealtimeFactor > previous.RealtimeFactor * 1.05;
-            previous = lap;
-            if (!faster)
+            var faster = lap.RealtimeFactor > best * 1.05;
+            best = Math.Max(best, lap.RealtimeFactor);
+            if (laps >= MinWarmUpLaps && !faster)
             {
                 break;
             }

@@ -37,7 +37,7 @@ public static partial class MenuScene
         controls.deadZone = SettingSlider(card, controls, "PAD DEAD ZONE", "DeadZone", 80f, ControlSettings.MinDeadZone, ControlSettings.MaxDeadZone, out controls.deadZoneValue);
         controls.steeringCurve = SettingSlider(card, controls, "PAD STEERING CURVE", "SteeringCurve", 160f, 0f, 1f, out controls.steeringCurveValue);
         controls.keySteering = SettingSlider(card, controls, "KEY STEERING SPEED", "KeySteering", 240f, ControlSettings.MinKeySteering, ControlSettings.MaxKeySteering, out controls.keySteeringValue);
-        controls.uiScale = SettingSlider(card, controls, "RACE SCREEN SCALE", "UiScale", 320f, 75f, 150f, out controls.uiScaleValue);
+        controls.uiScale = SettingSlider(card, controls, "UI SCALE (RACE SCREEN)", "UiScale", 320f, 75f, 150f, out controls.uiScaleValue);
         controls.uiScale.WholeNumbers = true;
         controls.cameraShake = Toggle(card, "CameraShakeToggle", "Camera shake", TopLeft, new Vector2(700f, 408f), new Vector2(220f, 52f), true, _ => controls.SettingsChanged());
         controls.colourCues = Toggle(card, "ColourCuesToggle", "Colour-blind cues", TopLeft, new Vector2(932f, 408f), new Vector2(236f, 52f), false, _ => controls.SettingsChanged());

@@ -260,6 +260,8 @@ public sealed partial class MainMenu : Behaviour
     public void EraseSave()
     {
         Store.EraseAll();
+        // The controls live in the store too: the erased ones are the defaults from now on.
+        Engine.ApplyStoredControls();
         currentVehicleNumber = 0;
         Engine.Scenes.LoadScene(0);
         for (var i = 0; i < allRestMaterials.Count; i++)

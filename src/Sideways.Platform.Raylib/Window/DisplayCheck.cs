@@ -10,6 +10,11 @@ public static class DisplayCheck
     /// <summary>The one line shown when there is nowhere to open a window.</summary>
     public const string NoDisplayMessage = "no display: run under a desktop session or xvfb-run";
 
+    // The check's own connection, once the server let it in, stays open until the window library has its own: an
+    // X server without other clients (Xvfb) resets when its last client leaves, and a window opened during that
+    // reset fails and takes the process down with it. One per process, like the window.
+    private static Socket? s_heldConnection;
+
     /// <summary>
     /// False on Linux and other X11/Wayland systems when neither DISPLAY nor WAYLAND_DISPLAY is set, or when DISPLAY
     /// names an X server that does not answer or turns this client away: the windowing library aborts or crashes
@@ -21,6 +26,10 @@ public static class DisplayCheck
         {
             return true;
         }
+        if (s_heldConnection is not null)
+        {
+            return true;
+        }
         environment ??= Environment.GetEnvironmentVariable;
         var x11 = environment("DISPLAY");
         if (!string.IsNullOrWhiteSpace(x11))
@@ -28,6 +37,13 @@ public static class DisplayCheck
             return XServerAnswers(x11, environment);
         }
         return !string.IsNullOrWhiteSpace(environment("WAYLAND_DISPLAY"));
+    }
+
+    /// <summary>Closes the check's connection once the window is open (or failed to open); safe to call twice.</summary>
+    public static void ReleaseHeldConnection()
+    {
+        s_heldConnection?.Dispose();
+        s_heldConnection = null;
     }
 
     /// <summary>
@@ -52,9 +68,17 @@ public static class DisplayCheck
                 return LetsIn(new UnixDomainSocketEndPoint(path), cookie) ||
                     LetsIn(new UnixDomainSocketEndPoint("\0" + path), cookie);
             }
-            using var tcp = new Socket(SocketType.Stream, ProtocolType.Tcp);
-            tcp.Connect(host, 6000 + number);
-            return Accepts(tcp, cookie);
+            var tcp = new Socket(SocketType.Stream, ProtocolType.Tcp);
+            try
+            {
+                tcp.Connect(host, 6000 + number);
+                return Hold(tcp, cookie);
+            }
+            catch
+            {
+                tcp.Dispose();
+                throw;
+            }
         }
         catch (Exception e) when (e is SocketException or ArgumentException)
         {
@@ -84,16 +108,30 @@ public static class DisplayCheck
 
     private static bool LetsIn(UnixDomainSocketEndPoint endPoint, XAuthority.Cookie cookie)
     {
-        using var socket = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
+        var socket = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
         try
         {
             socket.Connect(endPoint);
-            return Accepts(socket, cookie);
+            return Hold(socket, cookie);
         }
         catch (SocketException)
         {
+            socket.Dispose();
             return false;
         }
+    }
+
+    /// <summary>Keeps <paramref name="socket"/> when the server lets it in; closes it otherwise.</summary>
+    private static bool Hold(Socket socket, XAuthority.Cookie cookie)
+    {
+        if (!Accepts(socket, cookie))
+        {
+            socket.Dispose();
+            return false;
+        }
+        ReleaseHeldConnection();
+        s_heldConnection = socket;
+        return true;
     }
 
     /// <summary>

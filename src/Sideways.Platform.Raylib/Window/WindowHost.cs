@@ -50,15 +50,17 @@ public sealed class WindowHost(Engine engine, WindowOptions options)
             flags |= ConfigFlags.VSyncHint;
         }
         RaylibApi.SetConfigFlags(flags);
-        // Fontconfig answers while the window and OpenGL start.
-        UiFonts.FindFilesInBackground();
         RaylibApi.InitWindow(Math.Max(64, Options.Width), Math.Max(64, Options.Height), Title);
+        DisplayCheck.ReleaseHeldConnection();
         if (!RaylibApi.IsWindowReady())
         {
             // DISPLAY was set but nothing answered there (or OpenGL 3.3 is missing).
             error.WriteLine(DisplayCheck.NoDisplayMessage);
             return 2;
         }
+        // Fontconfig answers while the first scene is built. Not before the window: a process started while
+        // OpenGL starts up was seen to leave the context without its functions.
+        UiFonts.FindFilesInBackground();
         var exitCode = 0;
         // Canvases come first among the overlays, so advert overlays added later cover them.
         var ui = new UiRenderer();
