@@ -17,6 +17,7 @@ internal static unsafe class GlNative
     public const int TextureMinFilter = 0x2801;
     public const int TextureMagFilter = 0x2800;
     public const int Linear = 0x2601;
+    public const int Nearest = 0x2600;
     public const int PolygonOffsetFill = 0x8037;
 
     private static readonly delegate* unmanaged<int, uint, void> s_bindTexture;
@@ -55,15 +56,17 @@ internal static unsafe class GlNative
 
     public static bool Available { get; }
 
-    /// <summary>Makes a depth texture answer shadow samplers: each linear lookup returns the lit share of its 2×2 texels.</summary>
-    public static void UseDepthCompare(uint texture)
+    /// <summary>
+    /// Makes a depth texture answer shadow samplers; with <paramref name="filtered"/> each lookup returns the lit share
+    /// of its 2×2 nearest texels, without it the one nearest texel's answer.
+    /// </summary>
+    public static void UseDepthCompare(uint texture, bool filtered)
     {
         s_bindTexture(Texture2D, texture);
         s_texParameteri(Texture2D, TextureCompareMode, CompareRefToTexture);
         s_texParameteri(Texture2D, TextureCompareFunc, LessOrEqual);
-        // Linear filtering is what makes the compare blend the four nearest texels.
-        s_texParameteri(Texture2D, TextureMinFilter, Linear);
-        s_texParameteri(Texture2D, TextureMagFilter, Linear);
+        s_texParameteri(Texture2D, TextureMinFilter, filtered ? Linear : Nearest);
+        s_texParameteri(Texture2D, TextureMagFilter, filtered ? Linear : Nearest);
         s_bindTexture(Texture2D, 0);
     }
 

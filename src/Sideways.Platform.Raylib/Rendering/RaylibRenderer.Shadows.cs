@@ -78,6 +78,8 @@ public sealed partial class RaylibRenderer
                 return;
             }
         }
+        _stillShadow.SetFiltered(quality.FilteredShadows);
+        _movingShadow.SetFiltered(quality.FilteredShadows);
         var up = MathF.Abs(_sunDirection.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
         var rotation = Rotation.LookRotation(_sunDirection, up);
         var half = quality.ShadowDistance;

@@ -146,13 +146,13 @@ internal static class ShaderSources
             lit += texture(shadowMap, p + vec3(0.75, 0.75, 0.0) * texel);
             return lit * 0.25;
         #else
-            // One filtered lookup: the depth compare blends the 2×2 nearest texels.
+            // One lookup: with the map's filtering on, the depth compare blends the 2×2 nearest texels.
             return texture(shadowMap, p);
         #endif
         }
         float movingVisibility(vec3 p)
         {
-            // The moving map's texels are a centimetre or two: one filtered lookup is soft enough.
+            // The moving map's texels are a centimetre or two: one lookup is enough.
             return outside(p) ? 1.0 : texture(movingShadowMap, p);
         }
         #endif

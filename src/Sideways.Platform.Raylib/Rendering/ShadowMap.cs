@@ -41,8 +41,21 @@ internal sealed class ShadowMap : IDisposable
             Dispose();
             return false;
         }
-        GlNative.UseDepthCompare(Depth);
+        Filtered = false;
+        GlNative.UseDepthCompare(Depth, filtered: false);
         return true;
+    }
+
+    /// <summary>Whether lookups blend the 2×2 nearest texels (see <see cref="GlNative.UseDepthCompare"/>).</summary>
+    public bool Filtered { get; private set; }
+
+    public void SetFiltered(bool filtered)
+    {
+        if (Depth != 0 && filtered != Filtered)
+        {
+            Filtered = filtered;
+            GlNative.UseDepthCompare(Depth, filtered);
+        }
     }
 
     /// <summary>

@@ -46,16 +46,19 @@ public sealed class QualitySettings
     public int MovingShadowMapSize => Level switch { < 3 => 0, _ => 1024 };
 
     /// <summary>
-    /// Shadow edges: one filtered lookup (2×2 texels) up to level 4; at level 5 four of them spread over a texel and
-    /// a half, a softer edge of about 3×3.
+    /// Shadow edges filtered from level 4 up: each depth-compare lookup blends the 2×2 nearest texels. Level 3 reads
+    /// one texel (6 cm, crisp rather than blocky): filtering costs a fifth of a frame there on software OpenGL.
     /// </summary>
+    public bool FilteredShadows => Level >= 4;
+
+    /// <summary>At level 5 four filtered lookups spread over a texel and a half: a softer edge of about 3×3.</summary>
     public bool SoftShadows => Level >= 5;
 
     /// <summary>
-    /// Edges smoothed by an FXAA pass from level 4 up. On software OpenGL it costs a full-screen pass and an offscreen
-    /// picture (about a third of a frame), and 4× multisampling doubles every frame, so the default level does without.
+    /// Edges smoothed by an FXAA pass at level 5. On software OpenGL it costs a full-screen pass and an offscreen
+    /// picture (a third to a half of a frame), and 4× multisampling doubles every frame, so the other levels do without.
     /// </summary>
-    public bool AntiAliasing => Level >= 4;
+    public bool AntiAliasing => Level >= 5;
 
     /// <summary>Samples along each pixel's motion in the motion blur: more at higher levels, 0 where it is off.</summary>
     public int MotionBlurTaps => Level switch { < 2 => 0, 2 => 4, 3 => 6, 4 => 8, _ => 10 };

@@ -17,12 +17,7 @@ internal sealed class MenuFixture : IDisposable
 {
     public const int TrackScenes = 5;
 
-    // Each car's rim and smoke materials are one per process (the showroom and the race draw with the same ones),
-    // and every menu start paints the stored colours onto them: menus on parallel test threads take turns.
-    private static readonly SemaphoreSlim s_sharedCarMaterials = new(1, 1);
-
     private readonly string _dataDirectory;
-    private bool _disposed;
 
     private MenuFixture(DeploymentSettings? deployment, bool unwritable)
     {
@@ -74,29 +69,11 @@ internal sealed class MenuFixture : IDisposable
     /// </summary>
     public static MenuFixture Start(Action<PreferenceStore>? seed = null, IInputSource? input = null, DeploymentSettings? deployment = null, bool unwritable = false)
     {
-        s_sharedCarMaterials.Wait();
-        MenuFixture fixture;
-        try
-        {
-            fixture = new MenuFixture(deployment, unwritable);
-        }
-        catch
-        {
-            s_sharedCarMaterials.Release();
-            throw;
-        }
-        try
-        {
-            seed?.Invoke(fixture.Store);
-            fixture.Engine.InputSource = input;
-            fixture.Engine.Scenes.LoadScene(0);
-            fixture.Host.Step();
-        }
-        catch
-        {
-            fixture.Dispose();
-            throw;
-        }
+        var fixture = new MenuFixture(deployment, unwritable);
+        seed?.Invoke(fixture.Store);
+        fixture.Engine.InputSource = input;
+        fixture.Engine.Scenes.LoadScene(0);
+        fixture.Host.Step();
         return fixture;
     }
 
@@ -109,25 +86,13 @@ internal sealed class MenuFixture : IDisposable
 
     public void Dispose()
     {
-        if (_disposed)
-        {
-            return;
-        }
-        _disposed = true;
+        Engine.Dispose();
         try
         {
-            Engine.Dispose();
-            try
-            {
-                Directory.Delete(_dataDirectory, recursive: true);
-            }
-            catch (IOException)
-            {
-            }
+            Directory.Delete(_dataDirectory, recursive: true);
         }
-        finally
+        catch (IOException)
         {
-            s_sharedCarMaterials.Release();
         }
     }
 

@@ -36,6 +36,7 @@ public sealed class QualitySettingsTests
             Assert.True(!lower.PixelLighting || higher.PixelLighting, $"pixel lighting at {level}");
             Assert.True(lower.MovingShadowMapSize <= higher.MovingShadowMapSize, $"moving shadow map at {level}");
             Assert.True(!lower.SoftShadows || higher.SoftShadows, $"soft shadows at {level}");
+            Assert.True(!lower.FilteredShadows || higher.FilteredShadows, $"filtered shadows at {level}");
             Assert.True(lower.MotionBlurTaps <= higher.MotionBlurTaps, $"motion blur taps at {level}");
             Assert.True(!lower.AntiAliasing || higher.AntiAliasing, $"anti-aliasing at {level}");
         }
@@ -46,7 +47,8 @@ public sealed class QualitySettingsTests
     [InlineData(1, false, false, 0.75f, false)]
     [InlineData(2, false, true, 1f, false)]
     [InlineData(3, true, true, 1f, false)]
-    [InlineData(4, true, true, 1f, true)]
+    [InlineData(4, true, true, 1f, false)]
+    [InlineData(5, true, true, 1f, true)]
     public void TheCheapLevels_DropShadowsEffectsResolutionAndSmoothing(int level, bool shadows, bool effects, float scale, bool smoothing)
     {
         var q = new QualitySettings();
