@@ -1,4 +1,5 @@
 using Sideways.Bench.Audio;
+using Sideways.Bench.Laps;
 using Sideways.Bench.Engine;
 using Sideways.Bench.Handling;
 using Sideways.Bench.Menu;
@@ -23,6 +24,7 @@ internal static class Benchmarks
         new PhysicsBenchmark(),
         new VehicleBenchmark(),
         new HandlingBenchmark(),
+        new AutopilotBenchmark(),
         new RaceBenchmark(),
         new ReplayBenchmark(),
         new MenuBenchmark(),
