@@ -297,7 +297,7 @@ public sealed class Transform : Component
         {
             return;
         }
-        var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
+        var local = LocalMatrix(_localScale, Matrix4x4.CreateFromQuaternion(_localRotation), _localPosition);
         if (_parent is null)
         {
             _localToWorld = local;
@@ -309,5 +309,39 @@ public sealed class Transform : Component
             _worldRotation = Quaternion.Normalize(_parent.Rotation * _localRotation);
         }
         _worldDirty = false;
+    }
+
+    /// <summary>
+    /// Scale × rotation × translation to the bit, as the library's matrix products give it, without their calls:
+    /// every product in them but the scaling is by an exact 0 or 1, so plain multiply-adds in the same order
+    /// round the same with or without fused multiply-add (and the zeros keep their signs).
+    /// </summary>
+    private static Matrix4x4 LocalMatrix(Vector3 scale, in Matrix4x4 rotation, Vector3 position)
+    {
+        var r = rotation;
+        var rx = new Vector4(r.M11, r.M12, r.M13, r.M14);
+        var ry = new Vector4(r.M21, r.M22, r.M23, r.M24);
+        var rz = new Vector4(r.M31, r.M32, r.M33, r.M34);
+        var rw = new Vector4(r.M41, r.M42, r.M43, r.M44);
+        var a = Row(new Vector4(scale.X, 0f, 0f, 0f), rx, ry, rz, rw);
+        var b = Row(new Vector4(0f, scale.Y, 0f, 0f), rx, ry, rz, rw);
+        var c = Row(new Vector4(0f, 0f, scale.Z, 0f), rx, ry, rz, rw);
+        var d = Row(new Vector4(0f, 0f, 0f, 1f), rx, ry, rz, rw);
+        var tw = new Vector4(position, 1f);
+        a = Row(a, Vector4.UnitX, Vector4.UnitY, Vector4.UnitZ, tw);
+        b = Row(b, Vector4.UnitX, Vector4.UnitY, Vector4.UnitZ, tw);
+        c = Row(c, Vector4.UnitX, Vector4.UnitY, Vector4.UnitZ, tw);
+        d = Row(d, Vector4.UnitX, Vector4.UnitY, Vector4.UnitZ, tw);
+        return new Matrix4x4(a.X, a.Y, a.Z, a.W, b.X, b.Y, b.Z, b.W, c.X, c.Y, c.Z, c.W, d.X, d.Y, d.Z, d.W);
+    }
+
+    /// <summary>One row of a matrix product: <paramref name="v"/> times the matrix of rows x, y, z, w, summed in the library's order.</summary>
+    private static Vector4 Row(Vector4 v, Vector4 x, Vector4 y, Vector4 z, Vector4 w)
+    {
+        var result = x * v.X;
+        result += y * v.Y;
+        result += z * v.Z;
+        result += w * v.W;
+        return result;
     }
 }

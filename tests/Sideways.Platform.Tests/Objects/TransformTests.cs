@@ -16,6 +16,39 @@ public sealed class TransformTests
         return t;
     }
 
+    public static TheoryData<string, Vector3, Quaternion, Vector3> Poses => new()
+    {
+        // name, local scale, local rotation (normalised by the setter), local position
+        { "unit scale, turned", Vector3.One, Quaternion.CreateFromYawPitchRoll(0.7f, -0.3f, 0.2f), new Vector3(3.1f, -0.7f, 12.9f) },
+        { "uneven scale, turned", new Vector3(0.3f, 2.5f, -1.7f), Quaternion.CreateFromYawPitchRoll(-2.1f, 0.9f, -1.3f), new Vector3(-40.25f, 1e-3f, 7f) },
+        { "mirrored and flattened", new Vector3(-1f, 0f, 1e-4f), Quaternion.CreateFromYawPitchRoll(3.1f, 0f, 0f), new Vector3(1e6f, -2.5e-6f, -0f) },
+        { "unturned, at the origin", Vector3.One, Quaternion.Identity, Vector3.Zero },
+        { "half turns, where the rotation's zeros carry signs", new Vector3(1.5f), new Quaternion(0f, 1f, 0f, 0f), new Vector3(-0f, 2f, -3f) },
+        { "upside down", new Vector3(2f, 1f, 0.5f), new Quaternion(1f, 0f, 0f, 0f), new Vector3(0.1f, -0f, 0f) },
+    };
+
+    /// <summary>The pose's matrix is the library's scale × rotation × translation product to the bit (signed zeros too).</summary>
+    [Theory]
+    [MemberData(nameof(Poses))]
+    public void LocalToWorld_IsTheLibrarysProduct_ToTheBit(string name, Vector3 scale, Quaternion rotation, Vector3 position)
+    {
+        using var engine = new Engine();
+        var t = new GameObject(name).Transform;
+        t.LocalScale = scale;
+        t.LocalRotation = rotation;
+        t.LocalPosition = position;
+        var expected = Matrix4x4.CreateScale(scale) * Matrix4x4.CreateFromQuaternion(t.LocalRotation) * Matrix4x4.CreateTranslation(position);
+        var actual = t.LocalToWorld;
+        for (var row = 0; row < 4; row++)
+        {
+            for (var column = 0; column < 4; column++)
+            {
+                Assert.True(BitConverter.SingleToInt32Bits(expected[row, column]) == BitConverter.SingleToInt32Bits(actual[row, column]),
+                    $"{name}: M{row + 1}{column + 1} is {actual[row, column]:R}, the library gives {expected[row, column]:R}");
+            }
+        }
+    }
+
     [Fact]
     public void ChildWorldPose_ComposesTheParents_AndFollowsWhenAnyAncestorMoves()
     {
