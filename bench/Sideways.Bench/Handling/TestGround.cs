@@ -106,6 +106,9 @@ internal sealed class TestGround : IDisposable
 
     public void Step() => _host.Step();
 
+    /// <summary>Steps frames until <paramref name="done"/> holds, at most <paramref name="maxFrames"/>; false if it never did.</summary>
+    public bool RunUntil(Func<bool> done, int maxFrames) => _host.RunUntil(done, maxFrames);
+
     public void Run(float seconds) => _host.RunSeconds(seconds);
 
     public void Dispose()

@@ -153,13 +153,23 @@ public static partial class MenuScene
         var (root, card) = StackedDialog(dialogs, parent, "BuyCarConfirm", new Vector2(600f, 300f));
         var confirm = root.AddComponent<BuyCarConfirm>();
         confirm.menu = menu;
-        Label(card, "Title", "BUY THIS CAR?", Top, new Vector2(0f, 22f), new Vector2(540f, 56f), 42, bold: true);
-        confirm.message = Label(card, "Message", "", Top, new Vector2(0f, 96f), new Vector2(540f, 70f), 26);
-        Button(card, "ConfirmBuy", "BUY", Bottom, new Vector2(-140f, -28f), new Vector2(250f, 70f), confirm.Buy, UiPalette.AccentDark, 30);
-        Button(card, "ConfirmCancel", "CANCEL", Bottom, new Vector2(140f, -28f), new Vector2(250f, 70f), confirm.Close, fontSize: 28);
-        root.AddComponent<UiBackAction>().OnBack.AddListener(confirm.Close);
-        root.SetActive(false);
+        confirm.message = PurchaseQuestion(root, card, "BUY THIS CAR?", ("ConfirmBuy", "BUY", confirm.Buy), ("ConfirmCancel", confirm.Close));
         return confirm;
+    }
+
+    /// <summary>
+    /// The card of a purchase question, hidden until asked: a title, the message line its behaviour fills in, a
+    /// buying and a cancelling button; Esc cancels too.
+    /// </summary>
+    private static Label PurchaseQuestion(GameObject root, Transform card, string title, (string Name, string Text, Action OnClick) buy, (string Name, Action OnClick) cancel)
+    {
+        Label(card, "Title", title, Top, new Vector2(0f, 22f), new Vector2(540f, 56f), 42, bold: true);
+        var message = Label(card, "Message", "", Top, new Vector2(0f, 96f), new Vector2(540f, 70f), 26);
+        Button(card, buy.Name, buy.Text, Bottom, new Vector2(-140f, -28f), new Vector2(250f, 70f), buy.OnClick, UiPalette.AccentDark, 30);
+        Button(card, cancel.Name, "CANCEL", Bottom, new Vector2(140f, -28f), new Vector2(250f, 70f), cancel.OnClick, fontSize: 28);
+        root.AddComponent<UiBackAction>().OnBack.AddListener(cancel.OnClick);
+        root.SetActive(false);
+        return message;
     }
 
     /// <summary>A rating row of the car card: a caption and a bar the garage fills.</summary>
@@ -334,12 +344,7 @@ public static partial class MenuScene
         var (root, card) = StackedDialog(dialogs, parent, "BuyTrackOffer", new Vector2(600f, 300f));
         var offer = root.AddComponent<BuyTrackOffer>();
         offer.menu = menu;
-        Label(card, "Title", "LOCKED TRACK", Top, new Vector2(0f, 22f), new Vector2(540f, 56f), 42, bold: true);
-        offer.message = Label(card, "Message", "", Top, new Vector2(0f, 96f), new Vector2(540f, 70f), 26);
-        Button(card, "OfferBuy", "BUY TRACK", Bottom, new Vector2(-140f, -28f), new Vector2(250f, 70f), offer.Buy, UiPalette.AccentDark, 30);
-        Button(card, "OfferCancel", "CANCEL", Bottom, new Vector2(140f, -28f), new Vector2(250f, 70f), offer.Close, fontSize: 28);
-        root.AddComponent<UiBackAction>().OnBack.AddListener(offer.Close);
-        root.SetActive(false);
+        offer.message = PurchaseQuestion(root, card, "LOCKED TRACK", ("OfferBuy", "BUY TRACK", offer.Buy), ("OfferCancel", offer.Close));
         return root;
     }
 

@@ -13,6 +13,12 @@ public static class ContentClips
 
     public static AudioClip Music => s_music.Value;
 
+    /// <summary>
+    /// Starts making the music (the longest clip, some 0.1 s of work) on a worker thread, so a game that is
+    /// starting opens its window meanwhile; the first scene that plays it waits only for what is left.
+    /// </summary>
+    public static void MakeMusicInBackground() => Task.Run(static () => s_music.Value);
+
     public static AudioClip CountdownBeep => s_countdown.Value;
 
     public static AudioClip StartBeep => s_start.Value;

@@ -58,8 +58,8 @@ public sealed class WindowHost(Engine engine, WindowOptions options)
             error.WriteLine(DisplayCheck.NoDisplayMessage);
             return 2;
         }
-        // Fontconfig answers while the first scene is built. Not before the window: a process started while
-        // OpenGL starts up was seen to leave the context without its functions.
+        // Fontconfig answers while the first frame waits for its scene. Not before the window: starting a
+        // process while OpenGL starts up was seen to leave the context without its functions.
         UiFonts.FindFilesInBackground();
         var exitCode = 0;
         // Canvases come first among the overlays, so advert overlays added later cover them.

@@ -44,20 +44,22 @@ public sealed class RigidBody : Component
     [NonCloned] internal Quaternion CurrentRotation = Quaternion.Identity;
     [NonCloned] internal Vector3 AppliedCenterOfMass;
 
+    // A change of mass or inertia is applied to the solver body at the next sync, not at once.
+    private void SetMassProperty(ref float field, float value)
+    {
+        if (value != field)
+        {
+            field = value;
+            MassDirty = true;
+            World?.MarkDirty();
+        }
+    }
+
     /// <summary>Mass in kilograms; inertia follows the colliders' shapes.</summary>
     public float Mass
     {
         get => _mass;
-        set
-        {
-            var m = MathF.Max(value, 1e-4f);
-            if (m != _mass)
-            {
-                _mass = m;
-                MassDirty = true;
-                World?.MarkDirty();
-            }
-        }
+        set => SetMassProperty(ref _mass, MathF.Max(value, 1e-4f));
     }
 
     /// <summary>
@@ -67,16 +69,7 @@ public sealed class RigidBody : Component
     public float YawInertiaScale
     {
         get => _yawInertiaScale;
-        set
-        {
-            var f = MathF.Max(value, 1e-3f);
-            if (f != _yawInertiaScale)
-            {
-                _yawInertiaScale = f;
-                MassDirty = true;
-                World?.MarkDirty();
-            }
-        }
+        set => SetMassProperty(ref _yawInertiaScale, MathF.Max(value, 1e-3f));
     }
 
     public bool UseGravity

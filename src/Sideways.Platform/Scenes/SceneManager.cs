@@ -143,6 +143,12 @@ public sealed class SceneManager
             return true;
         }
         var pending = _pendingAsync;
+        if (pending is { BuildFinished: false, Build: { } build } && ActiveScene.BuildIndex < 0)
+        {
+            // Nothing is on screen yet: the first frame shows the first scene, not an empty one. The build had
+            // the window's start-up to get ahead.
+            build.Wait();
+        }
         if (pending is not null && pending.BuildFinished && pending.AllowSceneActivation)
         {
             _pendingAsync = null;

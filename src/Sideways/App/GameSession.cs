@@ -1,4 +1,5 @@
 using Sideways.Content.Scenes;
+using Sideways.Content.Sounds;
 using Sideways.Game.Race;
 using Sideways.Platform.Audio;
 using Sideways.Platform.Loop;
@@ -68,6 +69,8 @@ internal sealed class GameSession : IDisposable
 
     private static GameSession Start(RunSettings settings, WavFileOutput? recording, RunRecording? replay)
     {
+        // Made on a worker while the store opens and the window starts; the first scene needs it.
+        ContentClips.MakeMusicInBackground();
         try
         {
             Directory.CreateDirectory(settings.DataDirectory);
@@ -115,7 +118,12 @@ internal sealed class GameSession : IDisposable
         // Without a window nothing shows a loading screen; building on the main thread keeps runs repeatable.
         engine.Scenes.BackgroundLoads = !settings.Headless;
         SceneCatalog.Register(engine.Scenes);
-        if (replay is null)
+        if (replay is null && engine.Scenes.BackgroundLoads)
+        {
+            // Built on a worker while the window opens; the first frame waits for what is left of it.
+            engine.Scenes.LoadSceneAsync(settings.Scene);
+        }
+        else if (replay is null)
         {
             engine.Scenes.LoadScene(settings.Scene);
         }

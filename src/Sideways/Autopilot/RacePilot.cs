@@ -32,6 +32,12 @@ internal sealed class RacePilot
     /// <summary>Slip angle wanted per degree the velocity is off the aim point.</summary>
     private const float SlipPerAimDegree = 1.3f;
 
+    /// <summary>
+    /// The same in a slide, lower: the slide's own angle carries the car round, and trimming it hard on the aim
+    /// error straightens the car before the bend is done.
+    /// </summary>
+    private const float DriftSlipPerAimDegree = 0.8f;
+
     /// <summary>Slip-angle error giving full lock, degrees.</summary>
     private const float SlipErrorForFullLock = 12f;
 
@@ -42,7 +48,7 @@ internal sealed class RacePilot
     private const float WheelspinPerDegree = 0.8f;
 
     /// <summary>Wheelspin that holds a slide at the wanted angle, m/s.</summary>
-    private const float HeldWheelspin = 4f;
+    private const float HeldWheelspin = 8f;
 
     /// <summary>Wheelspin of a front-drive car in a slide, m/s: just enough to pull it through.</summary>
     private const float FrontDriveWheelspin = 2f;
@@ -142,12 +148,13 @@ internal sealed class RacePilot
         }
         var wanted = _drifting
             // In a bend the nose swings in by most of the drift angle at once; the aim error trims it.
-            ? Mathf.Clamp(_side * DriftSlip * 0.7f + offTrack * SlipPerAimDegree, -DriftSlip, DriftSlip)
+            ? Mathf.Clamp(_side * DriftSlip * 0.7f + offTrack * DriftSlipPerAimDegree, -DriftSlip, DriftSlip)
             : Mathf.Clamp(offTrack * SlipPerAimDegree, -GripSlip, GripSlip);
         Steer = Mathf.Clamp((wanted - slip) / SlipErrorForFullLock - slipRate / SlipRateForFullLock, -1f, 1f);
 
-        // A slide scrubs speed by itself: it may enter a little faster than the grip line would.
-        var target = _driver.TargetSpeed * (_drifting ? 1.15f : 1f);
+        // A slide scrubs speed by itself: it may enter faster than the grip line would, and coasting would
+        // let the driven wheels grip and straighten it.
+        var target = _driver.TargetSpeed * (_drifting ? 1.3f : 1f);
         if (speed > target * 1.25f)
         {
             Accel = -1f;
@@ -166,11 +173,11 @@ internal sealed class RacePilot
             // Spinning front wheels would only push the nose wide: a front-drive car keeps them rolling.
             var spin = rearDriven ? Mathf.Clamp(shortBy * WheelspinPerDegree + HeldWheelspin, 0f, MaxDriftWheelspin) : FrontDriveWheelspin;
             Accel = WheelSpeedThrottle(car, speed + spin);
-            // A tail that will not come out is pulled out with the handbrake; a front-drive car has nothing else
-            // to swing it with, so it pulls sooner and slower.
+            // A tail that will not come out is pulled out with the handbrake. A front-drive car pulls only when
+            // far short: the pull cuts its drive, and frequent pulls cost more lap time than the slides give.
             Handbrake = rearDriven
                 ? shortBy > HandbrakeShortBy && speed > MinDriftSpeed
-                : shortBy > HandbrakeShortBy * 0.25f && speed > MinDriftSpeed * 0.8f;
+                : shortBy > HandbrakeShortBy * 2f && speed > MinDriftSpeed * 0.8f;
         }
         else
         {

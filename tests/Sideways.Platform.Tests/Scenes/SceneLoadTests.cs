@@ -229,6 +229,32 @@ public sealed class SceneLoadTests
         Assert.Equal(mainThread, createThread);
     }
 
+    /// <summary>Before any scene is on screen there is nothing to show: the first frame waits for the first scene's build.</summary>
+    [Fact]
+    public void BackgroundLoad_OfTheFirstScene_IsWaitedForByTheFirstFrame()
+    {
+        using var engine = new Engine();
+        engine.Scenes.BackgroundLoads = true;
+        using var gate = new ManualResetEventSlim();
+        engine.Scenes.Add("menu", scene =>
+        {
+            gate.Wait(TimeSpan.FromSeconds(10));
+            new GameObject("Built").Tag = scene.Name;
+        });
+        var op = engine.Scenes.LoadSceneAsync(0);
+
+        // The frame runs on a worker of its own here, so this thread can open the gate while it waits.
+        var frame = Task.Run(() => new HeadlessHost(engine).Step());
+        Assert.False(SpinWait.SpinUntil(() => frame.IsCompleted, TimeSpan.FromMilliseconds(200)), "the first frame ran without the first scene");
+        gate.Set();
+        Assert.True(SpinWait.SpinUntil(() => frame.IsCompleted, TimeSpan.FromSeconds(10)));
+        Assert.Null(frame.Exception);
+
+        Assert.True(op.IsDone);
+        Assert.Equal(0, engine.Scenes.ActiveSceneIndex);
+        Assert.NotNull(engine.Scenes.ActiveScene.Find("Built"));
+    }
+
     [Fact]
     public void BackgroundLoad_ActivatesOnTheFirstFrameAfterItIsBuilt_WhenAllowedFromTheStart()
     {
