@@ -2,15 +2,20 @@ using System.Numerics;
 
 namespace Sideways.Platform.Raylib.Rendering;
 
-/// <summary>The lit mesh shader in one variant (per-vertex or per-pixel lighting, with or without shadows) and its uniform locations.</summary>
+/// <summary>
+/// The lit mesh shader in one variant (per-vertex or per-pixel lighting; looking up the still shadow map, the moving
+/// one, both or neither) and its uniform locations.
+/// </summary>
 internal sealed class LitShader : IDisposable
 {
-    public LitShader(bool pixelLighting, bool shadows, bool softShadows)
+    public LitShader(bool pixelLighting, bool stillShadow, bool movingShadow, bool softShadows)
     {
         PixelLighting = pixelLighting;
-        Shadows = shadows;
+        StillShadow = stillShadow;
+        MovingShadow = movingShadow;
         SoftShadows = softShadows;
-        Program = new ShaderProgram(ShaderSources.LitVertex(pixelLighting, shadows), ShaderSources.LitFragment(pixelLighting, shadows, softShadows));
+        Program = new ShaderProgram(ShaderSources.LitVertex(pixelLighting, stillShadow, movingShadow),
+            ShaderSources.LitFragment(pixelLighting, stillShadow, movingShadow, softShadows));
         Mvp = Program.Location("mvp");
         Model = Program.Location("matModel");
         Normal = Program.Location("matNormal");
@@ -38,7 +43,12 @@ internal sealed class LitShader : IDisposable
 
     public bool PixelLighting { get; }
 
-    public bool Shadows { get; }
+    public bool StillShadow { get; }
+
+    public bool MovingShadow { get; }
+
+    /// <summary>Frame uniforms (sun, fog, lights, maps) were last set in this lit pass; see <see cref="RaylibRenderer"/>.</summary>
+    public int PassStamp { get; set; } = -1;
 
     public bool SoftShadows { get; }
 
@@ -68,8 +78,7 @@ internal sealed class LitShader : IDisposable
     public int FogRange { get; }
     public int ClipRange { get; }
 
-    public bool Matches(bool pixelLighting, bool shadows, bool softShadows) =>
-        PixelLighting == pixelLighting && Shadows == shadows && SoftShadows == softShadows;
+    public bool Matches(bool pixelLighting, bool softShadows) => PixelLighting == pixelLighting && SoftShadows == softShadows;
 
     /// <summary>Sets the per-draw uniforms for an object with world matrix <paramref name="model"/>.</summary>
     public void SetObject(in Matrix4x4 model, in Matrix4x4 viewProjection)

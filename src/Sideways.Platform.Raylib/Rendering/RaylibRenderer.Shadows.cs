@@ -20,6 +20,8 @@ public sealed partial class RaylibRenderer
     private readonly ShadowMap _stillShadow = new();
     private readonly ShadowMap _movingShadow = new();
     private bool _shadowsBroken;
+    private bool _stillReach;
+    private bool _movingReach;
 
     // What the still map was drawn for; any change draws it again.
     private Scene? _stillScene;
@@ -30,9 +32,6 @@ public sealed partial class RaylibRenderer
     private Vector3 _stillCenter;
     private int _staticCasterCount;
     private double _staticCasterSum;
-
-    // Sends every point far outside a map, where the shader treats it as lit.
-    private static readonly Matrix4x4 NoShadow = Matrix4x4.CreateTranslation(10f, 10f, 0f);
 
     private bool ShadowsActive(QualitySettings quality) =>
         quality.Shadows && !_shadowsBroken && GlNative.Available && _sun is not null && _sun.Shadows;
@@ -104,6 +103,8 @@ public sealed partial class RaylibRenderer
             DrawMap(_stillShadow, _staticCasters, square, rotation, beyond: 150f);
         }
         DrawMap(_movingShadow, _movingCasters, FitAround(_movingCasters, rotation), rotation, beyond: 30f, maxHalf: 30f);
+        _stillReach = _stillShadow.Valid;
+        _movingReach = _movingShadow.Valid;
     }
 
     /// <summary>The light-space box round the casters' bounding spheres; empty when none has bounds.</summary>
@@ -130,7 +131,7 @@ public sealed partial class RaylibRenderer
             return;
         }
         map.Fit(bounds, rotation, 3f, maxHalf, beyond);
-        var lightFrustum = new Frustum(map.LightViewProjection);
+        var lightFrustum = map.Reach;
         map.Begin();
         Rlgl.EnableDepthTest();
         Rlgl.DisableColorBlend();
@@ -161,26 +162,31 @@ public sealed partial class RaylibRenderer
         Rlgl.Viewport(0, 0, RaylibApi.GetRenderWidth(), RaylibApi.GetRenderHeight());
     }
 
-    private void BindShadowMaps(LitShader lit, bool active)
+    private void BindShadowTextures()
     {
-        Bind(lit.ShadowMap, 1, _stillShadow);
-        Bind(lit.MovingShadowMap, 2, _movingShadow);
-        ShaderProgram.Set(lit.ShadowTexel, 1f / Math.Max(1, _stillShadow.Size));
-        // About a texel and a half along the normal: lit faces clear their own texels however steep the sun.
-        ShaderProgram.Set(lit.ShadowNormalOffset, new Vector2(_stillShadow.TexelWorld * 1.5f, _movingShadow.TexelWorld * 1.5f));
-        ShaderProgram.Set(lit.LightViewProjection, active && _stillShadow.Valid ? _stillShadow.LightViewProjection : NoShadow);
-        ShaderProgram.Set(lit.MovingLightViewProjection, active && _movingShadow.Valid ? _movingShadow.LightViewProjection : NoShadow);
+        Bind(1, _stillShadow);
+        Bind(2, _movingShadow);
         Rlgl.ActiveTextureSlot(0);
     }
 
-    private static void Bind(int location, int slot, ShadowMap map)
+    private void SetShadowUniforms(LitShader lit)
+    {
+        ShaderProgram.Set(lit.ShadowMap, 1);
+        ShaderProgram.Set(lit.MovingShadowMap, 2);
+        ShaderProgram.Set(lit.ShadowTexel, 1f / Math.Max(1, _stillShadow.Size));
+        // About a texel and a half along the normal: lit faces clear their own texels however steep the sun.
+        ShaderProgram.Set(lit.ShadowNormalOffset, new Vector2(_stillShadow.TexelWorld * 1.5f, _movingShadow.TexelWorld * 1.5f));
+        ShaderProgram.Set(lit.LightViewProjection, _stillShadow.LightViewProjection);
+        ShaderProgram.Set(lit.MovingLightViewProjection, _movingShadow.LightViewProjection);
+    }
+
+    private static void Bind(int slot, ShadowMap map)
     {
         Rlgl.ActiveTextureSlot(slot);
         Rlgl.EnableTexture(map.Depth);
-        ShaderProgram.Set(location, slot);
     }
 
-    private static void UnbindShadowMaps()
+    private static void UnbindShadowTextures()
     {
         for (var slot = 2; slot >= 1; slot--)
         {

@@ -18,6 +18,9 @@ internal sealed class ShadowMap : IDisposable
 
     public Matrix4x4 LightViewProjection { get; private set; }
 
+    /// <summary>The light's box as a frustum: casters outside it are not drawn into the map, receivers outside it need no lookup.</summary>
+    public Frustum Reach { get; private set; }
+
     /// <summary>Width of one texel in metres, for the receivers' normal offset.</summary>
     public float TexelWorld { get; private set; }
 
@@ -80,6 +83,7 @@ internal sealed class ShadowMap : IDisposable
         var eye = right * x + up * y + toward * near;
         var view = ClipSpace.View(eye, rotation);
         LightViewProjection = view * ClipSpace.Orthographic(half, half, 0.01f, depth);
+        Reach = new Frustum(LightViewProjection);
     }
 
     /// <summary>Binds the target and clears it; draws that follow write depth into it.</summary>
