@@ -23,9 +23,11 @@ internal sealed class LitShader : IDisposable
         Emission = Program.Location("emission");
         Unlit = Program.Location("unlit");
         LightViewProjection = Program.Location("lightViewProjection");
-        ShadowMap = Program.Location("shadowMap");
-        ShadowTexel = Program.Location("shadowTexel");
-        MovingShadowMap = Program.Location("movingShadowMap");
+        ShadowAtlas = Program.Location("shadowAtlas");
+        StillRegion = Program.Location("stillRegion");
+        MovingRegion = Program.Location("movingRegion");
+        AtlasTexel = Program.Location("atlasTexel");
+        ShadowMargin = Program.Location("shadowMargin");
         MovingLightViewProjection = Program.Location("movingLightViewProjection");
         ShadowNormalOffset = Program.Location("shadowNormalOffset");
         SunDirection = Program.Location("sunDirection");
@@ -61,9 +63,11 @@ internal sealed class LitShader : IDisposable
     public int Emission { get; }
     public int Unlit { get; }
     public int LightViewProjection { get; }
-    public int ShadowMap { get; }
-    public int ShadowTexel { get; }
-    public int MovingShadowMap { get; }
+    public int ShadowAtlas { get; }
+    public int StillRegion { get; }
+    public int MovingRegion { get; }
+    public int AtlasTexel { get; }
+    public int ShadowMargin { get; }
     public int MovingLightViewProjection { get; }
     public int ShadowNormalOffset { get; }
     public int SunDirection { get; }

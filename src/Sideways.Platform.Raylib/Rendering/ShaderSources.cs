@@ -117,13 +117,16 @@ internal static class ShaderSources
         #endif
         #ifdef STILL_SHADOW
         in vec3 vShadow;
-        uniform sampler2DShadow shadowMap;
-        uniform float shadowTexel;
         #endif
         #ifdef MOVING_SHADOW
         in vec3 vShadowMoving;
-        uniform sampler2DShadow movingShadowMap;
         #endif
+        // Both maps in one texture; each map's square in it (scale xy, offset zw), and how far inside its edge a lookup stays.
+        uniform sampler2DShadow shadowAtlas;
+        uniform vec4 stillRegion;
+        uniform vec4 movingRegion;
+        uniform vec2 atlasTexel;
+        uniform vec2 shadowMargin;
         uniform vec3 emission;
         uniform vec3 cameraPosition;
         uniform vec3 fogColor;
@@ -138,45 +141,40 @@ internal static class ShaderSources
             float depth = 2.0 * clipRange.x * clipRange.y / (clipRange.y + clipRange.x - z * (clipRange.y - clipRange.x));
             return clamp((depth - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0);
         }
-        bool outside(vec3 p)
+        bool inside(vec3 p, float margin)
         {
-            return p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0;
+            return p.x > margin && p.x < 1.0 - margin && p.y > margin && p.y < 1.0 - margin && p.z < 1.0;
         }
-        #ifdef STILL_SHADOW
-        float stillVisibility(vec3 p, float texel)
+        float lookUp(vec3 p, vec4 region)
         {
-            if (outside(p))
-                return 1.0;
+            p.xy = p.xy * region.xy + region.zw;
         #ifdef SOFT_SHADOWS
             // Four filtered lookups, each already the lit share of 2×2 texels: a soft edge about 3×3 wide.
-            float lit = texture(shadowMap, p + vec3(-0.75, -0.75, 0.0) * texel);
-            lit += texture(shadowMap, p + vec3(0.75, -0.75, 0.0) * texel);
-            lit += texture(shadowMap, p + vec3(-0.75, 0.75, 0.0) * texel);
-            lit += texture(shadowMap, p + vec3(0.75, 0.75, 0.0) * texel);
+            vec3 t = vec3(atlasTexel * 0.75, 0.0);
+            float lit = texture(shadowAtlas, p + t * vec3(-1.0, -1.0, 0.0));
+            lit += texture(shadowAtlas, p + t * vec3(1.0, -1.0, 0.0));
+            lit += texture(shadowAtlas, p + t * vec3(-1.0, 1.0, 0.0));
+            lit += texture(shadowAtlas, p + t);
             return lit * 0.25;
         #else
-            // One lookup: with the map's filtering on, the depth compare blends the 2×2 nearest texels.
-            return texture(shadowMap, p);
+            // One lookup: with the atlas's filtering on, the depth compare blends the 2×2 nearest texels.
+            return texture(shadowAtlas, p);
         #endif
         }
-        #endif
-        #ifdef MOVING_SHADOW
-        float movingVisibility(vec3 p)
-        {
-            // The moving map's texels are a centimetre or two: one lookup is enough.
-            return outside(p) ? 1.0 : texture(movingShadowMap, p);
-        }
-        #endif
         float sunVisibility()
         {
-            float lit = 1.0;
-        #ifdef STILL_SHADOW
-            lit = stillVisibility(vShadow, shadowTexel);
+        #if defined(STILL_SHADOW) && defined(MOVING_SHADOW)
+            // Round the moving casters their map holds the still casters' shadows too: one lookup, in whichever map covers the pixel.
+            bool near = inside(vShadowMoving, shadowMargin.y);
+            bool covered = near || inside(vShadow, shadowMargin.x);
+            return covered ? lookUp(near ? vShadowMoving : vShadow, near ? movingRegion : stillRegion) : 1.0;
+        #elif defined(STILL_SHADOW)
+            return inside(vShadow, shadowMargin.x) ? lookUp(vShadow, stillRegion) : 1.0;
+        #elif defined(MOVING_SHADOW)
+            return inside(vShadowMoving, shadowMargin.y) ? lookUp(vShadowMoving, movingRegion) : 1.0;
+        #else
+            return 1.0;
         #endif
-        #ifdef MOVING_SHADOW
-            lit = min(lit, movingVisibility(vShadowMoving));
-        #endif
-            return lit;
         }
         void main()
         {
