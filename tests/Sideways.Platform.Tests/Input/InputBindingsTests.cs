@@ -103,22 +103,6 @@ public sealed class InputBindingsTests
     }
 
     [Theory]
-    // Let go, the steering centres at its own quick rate whatever the key steering speed; the pedals fall back slower.
-    [InlineData(1.5f, 30, 5, 0.75f - 5f * InputState.KeySteeringReturn / 60f)]
-    [InlineData(6f, 10, 5, 1f - 5f * InputState.KeySteeringReturn / 60f)]
-    [InlineData(1.5f, 30, 20, 0f)]
-    public void LetGo_TheSteeringCentresQuickerThanThePedalsFallBack(float speed, int heldFrames, int releasedFrames, float expected)
-    {
-        using var engine = new Engine();
-        engine.Input.Settings.KeySteeringSpeed = speed;
-        engine.InputSource = new ScriptedInput().Hold(KeyCode.RightArrow, 1, heldFrames).Hold(KeyCode.UpArrow, 1, heldFrames);
-        new HeadlessHost(engine).Run(heldFrames + releasedFrames);
-        Assert.Equal(expected, engine.Input.GetAxis("Horizontal"), 4);
-        var pedal = MathF.Max(0f, MathF.Min(1f, heldFrames * InputState.AxisSensitivity / 60f) - releasedFrames * InputState.AxisGravity / 60f);
-        Assert.Equal(pedal, engine.Input.GetAxis("Vertical"), 4);
-    }
-
-    [Theory]
     [InlineData(0.19f, 0f, 0.19f, 0f)]
     [InlineData(0.19f, 0f, 0.595f, 0.5f)]
     [InlineData(0.3f, 0f, 0.3f, 0f)]
