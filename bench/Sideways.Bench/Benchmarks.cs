@@ -1,4 +1,5 @@
 using Sideways.Bench.Audio;
+using Sideways.Bench.Laps;
 using Sideways.Bench.Engine;
 using Sideways.Bench.Handling;
 using Sideways.Bench.Keys;
@@ -25,6 +26,7 @@ internal static class Benchmarks
         new VehicleBenchmark(),
         new HandlingBenchmark(),
         new KeysBenchmark(),
+        new AutopilotBenchmark(),
         new RaceBenchmark(),
         new ReplayBenchmark(),
         new MenuBenchmark(),
