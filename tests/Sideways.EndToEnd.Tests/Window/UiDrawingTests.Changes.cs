@@ -84,6 +84,39 @@ public sealed partial class UiDrawingTests
         Assert.Equal(-1, FirstDifference(after, expected));
     }
 
+    [Fact]
+    public void Frames_AllocateNothing_WhileAClockAndAGaugeChangeEveryFrame()
+    {
+        window.Open(display.Display);
+        using var engine = new Engine();
+        engine.Input.ScreenSize = new Vector2(1280f, 720f);
+        var panel = BuildPanel(Change.Text);
+        using var ui = new UiRenderer();
+        var frame = 0;
+        var digits = new char[12];
+
+        void Frames()
+        {
+            for (var i = 0; i < 30; i++)
+            {
+                frame++;
+                frame.TryFormat(digits, out var length, "00000", System.Globalization.CultureInfo.InvariantCulture);
+                panel.Label.SetText(digits.AsSpan(0, length));
+                panel.Gauge.FillAmount = frame % 100 / 100f;
+                Raylib_cs.Raylib.BeginDrawing();
+                ui.Draw(engine, 1280, 720);
+                Raylib_cs.Raylib.EndDrawing();
+            }
+        }
+
+        // Past the first frames: fonts, textures and the widgets' recordings at their largest.
+        for (var i = 0; i < 4; i++)
+        {
+            Frames();
+        }
+        Assert.Equal(0, Sideways.Platform.Tests.AllocationMeter.Fewest(Frames));
+    }
+
     private static void HideAndRewrite(Panel panel)
     {
         panel.Label.GameObject.SetActive(false);
