@@ -24,15 +24,30 @@ internal static class FreshProcess
         return output;
     }
 
+    /// <summary>The game (the executable built beside the benchmark) with <paramref name="args"/>, to its end; an exception when it fails.</summary>
+    public static void RunGame(params string[] args)
+    {
+        using var process = Start(GamePath, args, readErrors: true);
+        var last = "";
+        while (process.StandardError.ReadLine() is { } line)
+        {
+            last = line;
+        }
+        process.WaitForExit();
+        if (process.ExitCode != 0)
+        {
+            throw new InvalidOperationException($"the game ({string.Join(' ', args)}) exited with {process.ExitCode}; it said: {last}");
+        }
+    }
+
     /// <summary>
     /// Milliseconds from starting the game (the executable built beside the benchmark) with <paramref name="args"/>
     /// until it logs the end of its first frame, or why it did not: its exit code and the last line it printed.
     /// </summary>
     public static (double? Millis, string Failure) MillisToFirstFrame(params string[] args)
     {
-        var game = Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "Sideways.exe" : "Sideways");
         var clock = Stopwatch.StartNew();
-        using var process = Start(game, args, readErrors: true);
+        using var process = Start(GamePath, args, readErrors: true);
         double? millis = null;
         var last = "";
         while (process.StandardError.ReadLine() is { } line)
@@ -51,6 +66,8 @@ internal static class FreshProcess
 
     /// <summary>What the game logs (with --verbose) once its first frame is drawn.</summary>
     private const string FirstFrameLine = "first frame drawn";
+
+    private static string GamePath => Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "Sideways.exe" : "Sideways");
 
     private static Process Start(string file, string[] args, bool readErrors)
     {

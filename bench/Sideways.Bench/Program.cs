@@ -1,10 +1,17 @@
+using System.Globalization;
 using Sideways.Bench;
+using Sideways.Bench.Laps;
 using Sideways.Bench.Race;
 
 // dotnet run -c Release --project bench/Sideways.Bench -- <name>... | all
 if (args is [RaceBenchmark.ColdLapArgument])
 {
     RaceBenchmark.PrintColdLap(Console.Out);
+    return 0;
+}
+if (args is [GripLap.Argument, var car, var scene, var data, var report])
+{
+    GripLap.Drive(int.Parse(car, CultureInfo.InvariantCulture), int.Parse(scene, CultureInfo.InvariantCulture), data, report);
     return 0;
 }
 if (args.Length == 0)

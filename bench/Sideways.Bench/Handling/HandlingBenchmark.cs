@@ -21,7 +21,7 @@ internal sealed class HandlingBenchmark : IBenchmark
         var spins = 0;
         for (var car = 0; car < CarCatalogue.Cars.Count; car++)
         {
-            var key = CarCatalogue.Cars[car].Name.Replace(" ", "", StringComparison.Ordinal).ToLowerInvariant() + ".";
+            var key = BenchOutput.CarKey(CarCatalogue.Cars[car].Name) + ".";
             var m = new Manoeuvres(ground, car);
             output.Metric(key + "zeroTo100Seconds", m.ZeroTo100());
             var plain = m.SixtyTo150(boost: false);

@@ -59,10 +59,14 @@ internal sealed class RaceRecorder : Behaviour, IReportSection
 
     private static void Sample(GameUI race, float dt, ref Snapshot s)
     {
+        // The off-track clock runs on under the results; the race's penalty is what it was at the finish.
+        if (!s.GameFinished)
+        {
+            s.PenaltyTime = race.penaltyTime;
+        }
         s.GameStarted = race.gameStarted;
         s.GameFinished = race.gameFinished;
         s.TotalDriftCoins = race.totalDriftCoins;
-        s.PenaltyTime = race.penaltyTime;
         if (DriftCounter.instance is { } counter)
         {
             s.DrCounter = counter.DrCounter;
