@@ -217,7 +217,7 @@ internal sealed class Manoeuvres(TestGround ground, int car)
             var rate = (slip - last) / dt;
             last = slip;
             // Positive steering turns into the slide; too much slip or too fast a rise calls for counter-steer.
-            ground.Steer = Math.Clamp(-(slip - DriftSlip) / 12f - rate / 60f, -1f, 1f);
+            ground.Steer = Math.Clamp(-(slip - DriftSlip) / 12f - rate / 30f, -1f, 1f);
             ground.Throttle = fixedThrottle >= 0f ? fixedThrottle : Math.Clamp(1f - (slip - DriftSlip - 5f) / 15f, 0.3f, 1f);
             ground.Step();
             slip = TurnSlip();

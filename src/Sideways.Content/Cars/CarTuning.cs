@@ -35,7 +35,7 @@ public sealed record CarTuning
     public float TopSpeed { get; init; } = 220f;
 
     /// <summary>Yaw inertia as a multiple of a solid body of the car's shape.</summary>
-    public float YawInertia { get; init; } = 2f;
+    public float YawInertia { get; init; } = 1f;
 
     /// <summary>Mass of one wheel with its tyre, kilograms: it sets how fast the wheel spins up and locks.</summary>
     public float WheelMass { get; init; } = 80f;

@@ -50,8 +50,11 @@ public sealed class WheelCollider : Component
     /// <summary>The most the static hold gives, in multiples of the load.</summary>
     public const float StaticHoldLimit = 1f;
 
-    /// <summary>Wheel surface speed may exceed the ground speed by at most this (m/s): a clutch slipping, not stored spin.</summary>
-    public const float MaxWheelspin = 5f;
+    /// <summary>
+    /// Wheel surface speed may exceed the ground speed by at most this (m/s): a clutch slipping, not stored spin.
+    /// Enough that a rear spinning in a 30 degree slide pushes the car along about as hard as its slide drags.
+    /// </summary>
+    public const float MaxWheelspin = 10f;
 
     /// <summary>Forward peak: 6000, just above the driving curve's sliding 5000, so a wheel grips best rolling.</summary>
     public const float DefaultForwardExtremumValue = 6000f;

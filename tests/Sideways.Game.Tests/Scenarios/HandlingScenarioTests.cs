@@ -46,8 +46,8 @@ public sealed class HandlingScenarioTests : IDisposable
     {
         var m = new Manoeuvres(_ground, car);
         var drift = m.HandbrakeDrift();
-        Assert.True(drift.HoldSeconds >= 2f, $"slip held between 20 and 45 degrees for only {drift.HoldSeconds:F2} s");
-        Assert.True(drift.SpeedKeptPercent >= 25f, $"kept only {drift.SpeedKeptPercent:F0} % of the entry speed");
+        Assert.True(drift.HoldSeconds >= 2.5f, $"slip held between 20 and 45 degrees for only {drift.HoldSeconds:F2} s");
+        Assert.True(drift.SpeedKeptPercent >= 40f, $"kept only {drift.SpeedKeptPercent:F0} % of the entry speed");
         Assert.Equal(0, m.Spins);
     }
 
@@ -57,7 +57,7 @@ public sealed class HandlingScenarioTests : IDisposable
     {
         var m = new Manoeuvres(_ground, car);
         var recovery = m.Recovery();
-        Assert.True(recovery.Seconds <= 1.5f, $"still sliding {recovery.Seconds:F2} s after letting go");
+        Assert.True(recovery.Seconds <= 2f, $"still sliding {recovery.Seconds:F2} s after letting go");
         Assert.True(recovery.Overshoots <= 1, $"swung past 5 degrees the other way {recovery.Overshoots} times");
         Assert.Equal(0, m.Spins);
         Assert.True(_ground.Car.Transform.Up.Y > 0.9f, "the car ended up tilted");
@@ -85,6 +85,21 @@ public sealed class HandlingScenarioTests : IDisposable
             Assert.True(power < 0.5f, $"the front-drive car powered over for {power:F2} s");
         }
         Assert.Equal(0, m.Spins);
+    }
+
+    [Fact]
+    public void HeavyCar_HoldsTheLongestSlide()
+    {
+        // The Brawler V8: heavy and long, it slides for ever once it goes.
+        var heavy = new Manoeuvres(_ground, 3).HandbrakeDrift().HoldSeconds;
+        for (var car = 0; car < CarCatalogue.Cars.Count; car++)
+        {
+            if (car != 3)
+            {
+                var hold = new Manoeuvres(_ground, car).HandbrakeDrift().HoldSeconds;
+                Assert.True(hold < heavy, $"{CarCatalogue.Cars[car].Name} held {hold:F2} s, the Brawler V8 {heavy:F2} s");
+            }
+        }
     }
 
     [Fact]

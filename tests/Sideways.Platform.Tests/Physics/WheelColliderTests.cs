@@ -251,8 +251,8 @@ public sealed class WheelColliderTests(ITestOutputHelper output)
         Assert.False(w.IsGrounded);
         Assert.False(w.GetGroundHit(out var hit));
         Assert.Equal(0f, hit.SidewaysSlip);
-        // No ground speed along the wheel: the surface may run at most 5 m/s.
-        Assert.InRange(w.Rpm * 2f * MathF.PI / 60f * w.Radius, 4.9f, 5.01f);
+        // No ground speed along the wheel: the surface may run at most the clutch limit.
+        Assert.InRange(w.Rpm * 2f * MathF.PI / 60f * w.Radius, WheelCollider.MaxWheelspin - 0.1f, WheelCollider.MaxWheelspin + 0.01f);
     }
 
     [Fact]
