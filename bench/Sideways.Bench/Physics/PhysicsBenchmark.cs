@@ -16,7 +16,7 @@ namespace Sideways.Bench.Physics;
 /// among 50 barrier boxes. Beside it the same bodies stepped with Jitter2 alone, with four plain ray casts
 /// and spring pushes per sub-step standing in for the wheels, so the ratio shows what our layer costs.
 /// Then the real thing: the steps of an autopilot lap of the first track (after a warm-up lap), and the
-/// wheels' ground rays of that lap cast again one by one.
+/// wheels' ground rays of that lap cast again one by one, as the wheels cast them and through the tree alone.
 /// </summary>
 internal sealed class PhysicsBenchmark : IBenchmark
 {
@@ -82,10 +82,11 @@ internal sealed class PhysicsBenchmark : IBenchmark
         // Rounded up, so that a few bytes over the whole run show instead of vanishing.
         output.Metric("allocatedBytesPerStep", (bytes + MeasuredSteps - 1) / MeasuredSteps);
         TrackLap.Measure();
-        var (step, ray, narrow) = TrackLap.Measure();
+        var (step, wheelRay, treeRay, narrow) = TrackLap.Measure();
         output.Metric("trackStepMicros", step);
         output.Metric("trackNarrowPhaseMicros", narrow);
-        output.Metric("wheelRayMicros", ray);
+        output.Metric("wheelRayMicros", wheelRay);
+        output.Metric("treeRayMicros", treeRay);
     }
 
     private static void BuildScene()

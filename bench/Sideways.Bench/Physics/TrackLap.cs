@@ -13,7 +13,8 @@ namespace Sideways.Bench.Physics;
 /// An autopilot lap of the first track, headless: the median time of its physics steps (the Jitter step with
 /// our wheels, timed from the world's pre-step to its post-step event), the median of Jitter's narrow phase
 /// (which walks its whole pair table, however few pairs it holds) and, cast again once the lap is over, the
-/// mean cost of one of the wheels' ground rays recorded along the way.
+/// mean cost of one of the wheels' ground rays recorded along the way: as the wheels cast them (each wheel
+/// through the statics it gathered nearby) and through the broad-phase tree alone.
 /// </summary>
 internal static class TrackLap
 {
@@ -22,7 +23,7 @@ internal static class TrackLap
     private const int MaxRays = 40000;
     private const int RayRepeats = 5;
 
-    public static (double StepMicros, double WheelRayMicros, double NarrowPhaseMicros) Measure()
+    public static (double StepMicros, double WheelRayMicros, double TreeRayMicros, double NarrowPhaseMicros) Measure()
     {
         using var engine = new Sideways.Platform.Loop.Engine();
         engine.Scenes.BackgroundLoads = false;
@@ -48,11 +49,12 @@ internal static class TrackLap
             steps.Add((Stopwatch.GetTimestamp() - start) * ticksToMicros);
             // Jitter's own timing of the step's narrow phase (milliseconds): the walk of its pair table.
             narrow.Add(jitter.DebugTimings[(int)World.Timings.NarrowPhase] * 1000.0);
-            foreach (var w in wheels)
+            for (var i = 0; i < wheels.Count; i++)
             {
+                var w = wheels[i];
                 if (rayCount < MaxRays && w.GameObject.GetComponentInParent<Sideways.Platform.Physics.RigidBody>() is { } body)
                 {
-                    rays[rayCount++] = new Ray(w.Transform.Position, -w.Transform.Up, w.SuspensionDistance + w.Radius, body);
+                    rays[rayCount++] = new Ray(w.Transform.Position, -w.Transform.Up, w.SuspensionDistance + w.Radius, body, i);
                 }
             }
         };
@@ -66,7 +68,14 @@ internal static class TrackLap
         }
         jitter.PreStep -= pre;
         jitter.PostStep -= post;
-        return (Median(steps), CastAgain(world, rays, rayCount, ticksToMicros), Median(narrow));
+        var near = new RayNeighbourhood[wheels.Count];
+        for (var i = 0; i < near.Length; i++)
+        {
+            near[i] = new RayNeighbourhood();
+        }
+        var wheelRay = CastAgain(rays, rayCount, ticksToMicros, (in Ray r) => world.CastRayNear(near[r.Wheel], r.Origin, r.Direction, out _, r.Reach, Layers.DefaultRaycastMask, r.Ignore));
+        var treeRay = CastAgain(rays, rayCount, ticksToMicros, (in Ray r) => world.Raycast(r.Origin, r.Direction, out _, r.Reach, Layers.DefaultRaycastMask, r.Ignore));
+        return (Median(steps), wheelRay, treeRay, Median(narrow));
     }
 
     private static World JitterWorldOf(PhysicsWorld world, HeadlessHost host)
@@ -78,7 +87,9 @@ internal static class TrackLap
         return world.JitterWorld ?? throw new InvalidOperationException("the track scene made no physics world");
     }
 
-    private static double CastAgain(PhysicsWorld world, Ray[] rays, int count, double ticksToMicros)
+    private delegate bool Cast(in Ray ray);
+
+    private static double CastAgain(Ray[] rays, int count, double ticksToMicros, Cast cast)
     {
         var hits = 0;
         var start = Stopwatch.GetTimestamp();
@@ -86,8 +97,7 @@ internal static class TrackLap
         {
             for (var i = 0; i < count; i++)
             {
-                ref var ray = ref rays[i];
-                if (world.Raycast(ray.Origin, ray.Direction, out _, ray.Reach, Layers.DefaultRaycastMask, ray.Ignore))
+                if (cast(rays[i]))
                 {
                     hits++;
                 }
@@ -107,5 +117,5 @@ internal static class TrackLap
         return values.Count == 0 ? 0 : values[values.Count / 2];
     }
 
-    private readonly record struct Ray(Vector3 Origin, Vector3 Direction, float Reach, Sideways.Platform.Physics.RigidBody Ignore);
+    private readonly record struct Ray(Vector3 Origin, Vector3 Direction, float Reach, Sideways.Platform.Physics.RigidBody Ignore, int Wheel);
 }

@@ -24,18 +24,10 @@ public static class CarTemplates
     public static IReadOnlyList<string> OffTrackTags { get; } = ["grass", "sand"];
 
     // One set per engine, since the templates hold that run's garage-painted materials; safe from a loading thread.
-    private static readonly ConditionalWeakTable<Engine, GameObject[]> s_runs = new();
+    private static readonly ConditionalWeakTable<Engine, CarTemplateList> s_runs = new();
 
-    /// <summary>Every car's template for <paramref name="engine"/>'s run, in catalogue order.</summary>
-    public static GameObject[] For(Engine engine) => s_runs.GetValue(engine, static e =>
-    {
-        var list = new GameObject[CarCatalogue.Cars.Count];
-        for (var i = 0; i < list.Length; i++)
-        {
-            list[i] = Build(i, CarMaterials.For(e, i));
-        }
-        return list;
-    });
+    /// <summary>Every car's template for <paramref name="engine"/>'s run, in catalogue order, each built when first asked for.</summary>
+    public static CarTemplateList For(Engine engine) => s_runs.GetValue(engine, static e => new CarTemplateList(e));
 
     /// <summary>Builds the template of car <paramref name="index"/> with one run's <paramref name="materials"/>.</summary>
     public static GameObject Build(int index, CarMaterials materials)

@@ -4,6 +4,7 @@ using Sideways.Content.Cars;
 using Sideways.Content.Hud;
 using Sideways.Content.Meshes;
 using Sideways.Game.Camera;
+using Sideways.Game.Menu;
 using Sideways.Game.Race;
 using Sideways.Game.Vehicle;
 using Sideways.Platform;
@@ -67,7 +68,13 @@ public static class TrackScene
         setUp.controlMode = scene.Engine.Deployment.GetString("controlMode") == "Mobile" ? ControlMode.Mobile : ControlMode.Simple;
         setUp.firstAINode = firstNode;
         setUp.startPoint = start.Transform;
-        setUp.CarsTemplates = CarTemplates.For(scene.Engine);
+        var cars = CarTemplates.For(scene.Engine);
+        // The car the set-up will create is built here, off the main thread; any other when first asked for.
+        if (scene.Engine.Store.ReadInt(PreferenceKeys.CurrentVehicle) is var chosen && chosen >= 0 && chosen < cars.Count)
+        {
+            _ = cars[chosen];
+        }
+        setUp.CarsTemplates = cars;
         scene.ReportProgress(0.85f);
 
         new GameObject("FollowCamera").AddComponent<FollowCamera>();

@@ -20,7 +20,7 @@ public sealed class AIControl : Behaviour
     public ControlMode controlMode = ControlMode.Simple;
     public Transform firstAINode = null!;
     public Transform startPoint = null!;
-    public GameObject[] CarsTemplates = [];
+    public IReadOnlyList<GameObject> CarsTemplates = [];
 
     private RigidBody? _rb;
     private bool _releasing;

@@ -56,7 +56,7 @@ public sealed class RaceReplay : Behaviour
         var scene = Engine.Scenes.ActiveSceneIndex;
         if (Engine.Store.ReadInt(PreferenceKeys.Ghost, 1) == 0
             || AIControl.manage is not { } setUp || BestRuns.Best(Engine, scene) is not { } best
-            || best.Header.Car < 0 || best.Header.Car >= setUp.CarsTemplates.Length || IsPlaying(best))
+            || best.Header.Car < 0 || best.Header.Car >= setUp.CarsTemplates.Count || IsPlaying(best))
         {
             return;
         }

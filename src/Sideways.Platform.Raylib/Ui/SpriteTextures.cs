@@ -8,7 +8,7 @@ namespace Sideways.Platform.Raylib.Ui;
 
 /// <summary>
 /// The GPU textures of sprites: each built-in icon is painted once into a texture of its own, each bitmap
-/// sprite is uploaded once. Icon textures come from render targets and so are stored upside down
+/// sprite is uploaded once. Icons are painted in render targets and so are stored upside down
 /// (<see cref="SpriteTexture.FlipY"/>).
 /// </summary>
 internal sealed class SpriteTextures : IDisposable
@@ -17,8 +17,7 @@ internal sealed class SpriteTextures : IDisposable
     public const int IconSize = 256;
 
     private readonly SpriteTexture?[] _icons = new SpriteTexture?[Enum.GetValues<SpriteShape>().Length];
-    private readonly List<RenderTexture2D> _targets = [];
-    private readonly List<Texture2D> _bitmaps = [];
+    private readonly List<Texture2D> _textures = [];
 
     /// <summary>The texture of <paramref name="sprite"/>, made on first use (call outside scissor and texture modes).</summary>
     public SpriteTexture Get(Sprite sprite)
@@ -41,12 +40,18 @@ internal sealed class SpriteTextures : IDisposable
         RaylibApi.ClearBackground(new RColor(255, 255, 255, 0));
         new IconPainter(new Vector2(IconSize * 0.5f), IconSize * 0.5f, RColor.White).Paint(shape);
         RaylibApi.EndTextureMode();
-        var texture = target.Texture;
-        RaylibApi.GenTextureMipmaps(ref texture);
+        // The smaller sizes are made from the painted pixels on the CPU: a software OpenGL driver builds its own
+        // mipmap generator on first use, which held the first frame up by about a tenth of a second.
+        var image = RaylibApi.LoadImageFromTexture(target.Texture);
+        RaylibApi.UnloadRenderTexture(target);
+        RaylibApi.ImageMipmaps(ref image);
+        var texture = RaylibApi.LoadTextureFromImage(image);
+        RaylibApi.UnloadImage(image);
         RaylibApi.SetTextureFilter(texture, TextureFilter.Trilinear);
         // Filtering must not wrap one edge of a picture into the other.
         RaylibApi.SetTextureWrap(texture, TextureWrap.Clamp);
-        _targets.Add(target);
+        _textures.Add(texture);
+        // Read back in OpenGL's row order, so still upside down like the render target it came from.
         return new SpriteTexture(texture, FlipY: true, this);
     }
 
@@ -78,7 +83,7 @@ internal sealed class SpriteTextures : IDisposable
             RaylibApi.SetTextureFilter(texture, TextureFilter.Bilinear);
             RaylibApi.SetTextureWrap(texture, TextureWrap.Clamp);
         }
-        _bitmaps.Add(texture);
+        _textures.Add(texture);
         var result = new SpriteTexture(texture, FlipY: false, this);
         sprite.DrawCache = result;
         return result;
@@ -86,16 +91,11 @@ internal sealed class SpriteTextures : IDisposable
 
     public void Dispose()
     {
-        foreach (var t in _targets)
-        {
-            RaylibApi.UnloadRenderTexture(t);
-        }
-        foreach (var t in _bitmaps)
+        foreach (var t in _textures)
         {
             RaylibApi.UnloadTexture(t);
         }
-        _targets.Clear();
-        _bitmaps.Clear();
+        _textures.Clear();
         Array.Clear(_icons);
     }
 }

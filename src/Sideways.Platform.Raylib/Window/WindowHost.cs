@@ -38,43 +38,25 @@ public sealed class WindowHost(Engine engine, WindowOptions options)
     /// </summary>
     public int Run(TextWriter error)
     {
-        if (!DisplayCheck.HasDisplay())
-        {
-            error.WriteLine(DisplayCheck.NoDisplayMessage);
-            return 2;
-        }
-        RaylibApi.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow;
-        if (Engine.Time.VSyncCount > 0)
-        {
-            flags |= ConfigFlags.VSyncHint;
-        }
-        RaylibApi.SetConfigFlags(flags);
-        RaylibApi.InitWindow(Math.Max(64, Options.Width), Math.Max(64, Options.Height), Title);
-        DisplayCheck.ReleaseHeldConnection();
-        if (!RaylibApi.IsWindowReady())
-        {
-            // DISPLAY was set but nothing answered there (or OpenGL 3.3 is missing).
-            error.WriteLine(DisplayCheck.NoDisplayMessage);
-            return 2;
-        }
-        // Fontconfig answers while the first frame waits for its scene. Not before the window: starting a
-        // process while OpenGL starts up was seen to leave the context without its functions.
-        UiFonts.FindFilesInBackground();
+        using var window = GameWindow.Open(Options.Width, Options.Height, Engine.Time.VSyncCount > 0, error);
+        return window is null ? 2 : Run(window, error);
+    }
+
+    /// <summary>As <see cref="Run(TextWriter)"/>, in a window opened beforehand on this thread; the window stays open.</summary>
+    public int Run(GameWindow window, TextWriter error)
+    {
         var exitCode = 0;
         // Canvases come first among the overlays, so advert overlays added later cover them.
         var ui = new UiRenderer();
         Renderer.Overlays.Insert(0, ui);
         try
         {
-            // Escape belongs to the game (back, pause); only closing the window ends the run.
-            RaylibApi.SetExitKey(KeyboardKey.Null);
             if (Options.Fullscreen)
             {
                 ToggleFullscreen();
             }
             Engine.Renderer = Renderer;
-            exitCode = Loop(error);
+            exitCode = Loop(window.VSync, error);
         }
         catch (InvalidOperationException e)
         {
@@ -87,16 +69,14 @@ public sealed class WindowHost(Engine engine, WindowOptions options)
             Renderer.Overlays.Remove(ui);
             ui.Dispose();
             Renderer.Dispose();
-            RaylibApi.CloseWindow();
         }
         return exitCode;
     }
 
-    private int Loop(TextWriter error)
+    private int Loop(bool vsync, TextWriter error)
     {
         var exitCode = 0;
         var pacedFps = int.MinValue;
-        var vsync = Engine.Time.VSyncCount > 0;
         var lastTime = RaylibApi.GetTime();
         var firstFrame = true;
         while (!RaylibApi.WindowShouldClose() && !Engine.QuitRequested && (Options.MaxFrames <= 0 || Frames < Options.MaxFrames))

@@ -169,6 +169,7 @@ public sealed partial class PhysicsWorld
             s.AddShapes(c.Shapes, MassInertiaUpdateMode.Preserve);
             c.StaticBody = s;
             _statics.Add(c);
+            _staticsVersion++;
             _contacts.AddShapes(c.Shapes, c);
         }
         else
@@ -218,6 +219,7 @@ public sealed partial class PhysicsWorld
             }
             _statics.Remove(c);
             c.StaticBody = null;
+            _staticsVersion++;
         }
         _contacts.Forget(c);
         _triggers.Forget(c);

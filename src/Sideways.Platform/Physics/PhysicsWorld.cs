@@ -28,6 +28,7 @@ public sealed partial class PhysicsWorld : IDisposable
     private readonly TriggerFilter _triggers;
     private World? _world;
     private bool _dirty;
+    private int _staticsVersion;
     private Vector3 _gravity = new(0f, -9.81f, 0f);
 
     internal PhysicsWorld(Scene scene)
@@ -62,6 +63,9 @@ public sealed partial class PhysicsWorld : IDisposable
     internal World? JitterWorld => _world;
 
     internal void MarkDirty() => _dirty = true;
+
+    /// <summary>Grows whenever a static shape is added, removed or moved, so a cache of statics knows it is stale.</summary>
+    internal int StaticsVersion => _staticsVersion;
 
     internal void Register(Collider c)
     {
@@ -153,7 +157,10 @@ public sealed partial class PhysicsWorld : IDisposable
         }
         foreach (var c in _statics)
         {
-            PullMovedStatic(c);
+            if (c.Transform.Moves != c.StaticMoves)
+            {
+                PullMovedStatic(c);
+            }
         }
         _triggers.BeginStep();
         _world.Step(dt, false);
@@ -224,13 +231,9 @@ public sealed partial class PhysicsWorld : IDisposable
         b.WrittenLocalRotation = t.LocalRotation;
     }
 
-    private static void PullMovedStatic(Collider c)
+    private void PullMovedStatic(Collider c)
     {
         var t = c.Transform;
-        if (t.Moves == c.StaticMoves)
-        {
-            return;
-        }
         c.StaticMoves = t.Moves;
         var pos = t.Position;
         var rot = t.Rotation;
@@ -242,6 +245,7 @@ public sealed partial class PhysicsWorld : IDisposable
         c.StaticRotation = rot;
         c.StaticBody!.Position = pos;
         c.StaticBody.Orientation = rot;
+        _staticsVersion++;
     }
 
     private static void ApplyDamping(RigidBody b, float dt)
@@ -354,5 +358,6 @@ public sealed partial class PhysicsWorld : IDisposable
             c.Shapes.Clear();
         }
         _statics.Clear();
+        _staticsVersion++;
     }
 }

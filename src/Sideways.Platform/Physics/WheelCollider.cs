@@ -84,6 +84,8 @@ public sealed class WheelCollider : Component
     [NonCloned] internal float SideMass;
     [NonCloned] internal float ForwardImpulse;
     [NonCloned] internal float SideImpulse;
+    /// <summary>The statics under the wheel, so its ground ray need not walk the whole tree twice a step.</summary>
+    [NonCloned] internal readonly RayNeighbourhood Ground = new();
 
     public float Radius { get; set; } = 0.5f;
 

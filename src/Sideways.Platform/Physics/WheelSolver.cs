@@ -107,7 +107,7 @@ internal static class WheelSolver
         var travel = MathF.Max(wheel.SuspensionDistance, 0f);
         var reach = travel + wheel.Radius;
         wheel.Up = up;
-        if (!world.CastRay(mount, -up, out var ray, reach, Layers.DefaultRaycastMask, body))
+        if (!world.CastRayNear(wheel.Ground, mount, -up, out var ray, reach, Layers.DefaultRaycastMask, body))
         {
             wheel.Grounded = false;
             wheel.Hit = default;

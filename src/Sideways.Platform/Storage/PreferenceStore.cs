@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using Sideways.Platform.Services;
 
 namespace Sideways.Platform.Storage;
@@ -5,11 +6,12 @@ namespace Sideways.Platform.Storage;
 /// <summary>
 /// Typed values (32-bit int, 32-bit float, string) under case-sensitive keys. An absent key, or one written
 /// with another type, reads as the caller's default (0, 0.0 or "" when none is given). Reads come from an
-/// in-memory cache; writing an unchanged value costs nothing. Main thread only.
+/// in-memory cache and are safe from any thread (a scene built on a loading thread reads the chosen car);
+/// writing, and the kept runs, belong to the main thread. Writing an unchanged value costs nothing.
 /// </summary>
 public class PreferenceStore : IDisposable
 {
-    private readonly Dictionary<string, PreferenceValue> _cache = new(StringComparer.Ordinal);
+    private readonly ConcurrentDictionary<string, PreferenceValue> _cache = new(StringComparer.Ordinal);
 
     protected PreferenceStore(Log log) => Log = log;
 

@@ -68,21 +68,32 @@ internal static class GameRunner
     private static int RunSession(RunSettings settings, RunRecording? replay)
     {
         using var stopSignals = new StopSignals();
+        // In a window, the session (saved state, engine, first scene) starts on a thread of its own while this
+        // one opens the window: each takes a tenth of a second or more. Its engine runs here from the first frame.
+        var starting = settings.Headless ? null : Task.Factory.StartNew(() => GameSession.Start(settings, replay), TaskCreationOptions.LongRunning);
+        // Synchronised, as an engine starts; the game's scenes choose for themselves from their first frame.
+        var window = settings.Headless ? null : GameWindow.Open(settings.Size.Width, settings.Size.Height, vsync: true, Console.Error);
         GameSession session;
         try
         {
-            session = GameSession.Start(settings, replay);
+            session = starting?.GetAwaiter().GetResult() ?? GameSession.Start(settings, replay);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            window?.Dispose();
             return Refuse(e.Message);
         }
 
+        using (window)
         using (session)
         {
+            if (!settings.Headless && window is null)
+            {
+                return ExitCodes.Usage;
+            }
             stopSignals.Attach(session.Engine, session.Log);
             var clock = Stopwatch.StartNew();
-            var code = settings.Headless ? RunHeadless(session) : RunWindowed(session);
+            var code = window is null ? RunHeadless(session) : RunWindowed(session, window);
             var wallSeconds = clock.Elapsed.TotalSeconds;
             if (settings.Record is { } recordPath && !ReplayCommand.Save(recordPath, session.Engine))
             {
@@ -108,8 +119,8 @@ internal static class GameRunner
         return ExitCodes.Success;
     }
 
-    /// <summary>The game in a window, until it is closed, the game quits or the planned frames have run.</summary>
-    private static int RunWindowed(GameSession session)
+    /// <summary>The game in <paramref name="window"/>, until it is closed, the game quits or the planned frames have run.</summary>
+    private static int RunWindowed(GameSession session, GameWindow window)
     {
         var settings = session.Settings;
         var engine = session.Engine;
@@ -131,7 +142,7 @@ internal static class GameRunner
             ScreenshotFrame = settings.ScreenshotFrame ?? settings.Frames ?? 1,
             FrameFinished = session.FrameDone,
         });
-        return host.Run(Console.Error);
+        return host.Run(window, Console.Error);
     }
 
     private static int WriteReport(string path, GameSession session, double wallSeconds)

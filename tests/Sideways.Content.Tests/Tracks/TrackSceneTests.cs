@@ -40,6 +40,12 @@ public sealed class TrackSceneTests
         var car = AIControl.CurrentVehicle;
         Assert.True(car.Exists());
         Assert.Equal(Sideways.Content.Cars.CarCatalogue.Cars[track % 2].Name, car.GameObject.Name);
+        // Only the driven car was built: the others' engine sounds would cost the start a fifth of a second.
+        var templates = Sideways.Content.Cars.CarTemplates.For(engine);
+        for (var i = 0; i < templates.Count; i++)
+        {
+            Assert.Equal(i == track % 2, templates.IsBuilt(i));
+        }
         // The car stands on the asphalt near the start, upright.
         var start = AIControl.manage!.startPoint.Position;
         Assert.InRange(System.Numerics.Vector3.Distance(car.Transform.Position, start), 0f, 1f);

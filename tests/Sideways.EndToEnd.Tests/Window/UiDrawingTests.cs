@@ -59,6 +59,7 @@ public sealed partial class UiDrawingTests(XvfbDisplay display, UiDrawingTests.T
         RotatedBar,
         IconSprite,
         IconSpriteIsUpright,
+        SmallIconSprite,
         BitmapSprite,
         ScrollViewClipsItsContent,
         LabelLeftAligned,
@@ -106,6 +107,21 @@ public sealed partial class UiDrawingTests(XvfbDisplay display, UiDrawingTests.T
         {
             Assert.True(pixels(x, y) < 60, $"{which}: expected nothing at ({x}, {y}), brightness {pixels(x, y)}");
         }
+    }
+
+    [Theory]
+    [InlineData(SpriteShape.Circle)]
+    [InlineData(SpriteShape.ArrowUp)]
+    public void IconTexture_CarriesEverySmallerSize(SpriteShape shape)
+    {
+        window.Open(display.Display);
+        using var textures = new SpriteTextures();
+
+        var texture = textures.Get(new Sprite("icon", shape)).Texture;
+
+        // 256, 128, ... 1 pixels: small buttons draw from the smaller copies instead of sparkling.
+        Assert.Equal(SpriteTextures.IconSize, texture.Width);
+        Assert.Equal(BitOperations.Log2(SpriteTextures.IconSize) + 1, texture.Mipmaps);
     }
 
     private static ((int, int)[] Lit, (int, int)[] Dark) Build(Case which, Canvas canvas)
@@ -156,6 +172,11 @@ public sealed partial class UiDrawingTests(XvfbDisplay display, UiDrawingTests.T
                 arrow.Sprite = new Sprite("up", SpriteShape.ArrowUp);
                 // The head's wide part sits above the middle; below it only the narrow shaft.
                 return ([(250, 180)], [(250, 220)]);
+            case Case.SmallIconSprite:
+                // Drawn from the icon's smaller copies: a missing one leaves the texture unusable, and black.
+                var small = Widget<Image>(canvas.Transform, 100f, 100f, 20f, 20f);
+                small.Sprite = new Sprite("circle", SpriteShape.Circle);
+                return ([(110, 110)], [(140, 110), (110, 140)]);
             case Case.BitmapSprite:
                 var bitmap = Widget<Image>(canvas.Transform, 100f, 100f, 200f, 200f);
                 // Top half white, bottom half black: the picture must not come out upside down, nor bleed

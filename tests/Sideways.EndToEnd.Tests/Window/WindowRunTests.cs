@@ -118,6 +118,22 @@ public sealed class WindowRunTests(XvfbDisplay display)
         Assert.Equal([DisplayCheck.NoDisplayMessage], exit.ErrorLines);
     }
 
+    /// <summary>
+    /// In a window the saved state and the recording are set up on another thread while the window opens; a
+    /// recording that cannot be written still ends the run with its one line, after the window closes again.
+    /// </summary>
+    [Fact]
+    public void ARecordingThatCannotBeWritten_IsOneLine_AndExitsTwo_InAWindowToo()
+    {
+        using var temp = new TempFolder();
+        File.WriteAllText(temp["taken"], "a file where the recording's folder should be");
+
+        var exit = GameProcess.Run(s_timeout, display.Variables, "--data-dir", temp["data"], "--frames", "5", "--audio-out", temp["taken/run.wav"]);
+
+        Assert.Equal(2, exit.Code);
+        Assert.StartsWith("sideways: --audio-out cannot write", Assert.Single(exit.ErrorLines));
+    }
+
     [Fact]
     public void ADisplayThatTurnsTheGameAway_IsOneLine_AndExitsTwo_NotACrash()
     {

@@ -208,4 +208,39 @@ public sealed class PreferenceStoreTests
         store.WriteInt("CurrentVehicle", 4);
         Assert.True(new FileInfo(dir.Journal).Length > journal);
     }
+
+    /// <summary>
+    /// A scene built on a loading thread reads the chosen car while the main thread goes on writing: the read
+    /// must see the value, never a missing key, even while the cache grows.
+    /// </summary>
+    [Fact]
+    public void ReadOnAnotherThread_WhileNewKeysAreWritten_AlwaysSeesTheValue()
+    {
+        using var store = PreferenceStore.InMemory(new Log());
+        store.WriteInt("CurrentVehicle", 3);
+        using var writing = new ManualResetEventSlim();
+        var misses = 0;
+        var reader = new Thread(() =>
+        {
+            writing.Wait();
+            while (writing.IsSet)
+            {
+                if (store.ReadInt("CurrentVehicle", -1) != 3)
+                {
+                    Interlocked.Increment(ref misses);
+                }
+            }
+        });
+        reader.Start();
+
+        writing.Set();
+        for (var i = 0; i < 200_000; i++)
+        {
+            store.WriteInt("key" + i, i);
+        }
+        writing.Reset();
+        reader.Join();
+
+        Assert.Equal(0, misses);
+    }
 }
