@@ -70,7 +70,7 @@ internal sealed class RacePilot
     /// <summary>Below this speed (m/s) the slip angle is not read: it means nothing standing still.</summary>
     private const float SlipMinSpeed = 4f;
 
-    private readonly RouteDriver _driver = new() { CruiseSpeed = 36f, RightAngleSpeed = 17f, SharpBendDegrees = 200f };
+    private readonly RouteDriver _driver = new() { CruiseSpeed = 36f, RightAngleSpeed = 17f, SharpBendDegrees = 200f, MinLookAhead = 12f };
     private float _lastSlip;
     private float _slipRate;
     private float _stuckFor;
