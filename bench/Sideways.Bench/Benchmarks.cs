@@ -2,6 +2,7 @@ using Sideways.Bench.Audio;
 using Sideways.Bench.Laps;
 using Sideways.Bench.Engine;
 using Sideways.Bench.Handling;
+using Sideways.Bench.Keys;
 using Sideways.Bench.Menu;
 using Sideways.Bench.Physics;
 using Sideways.Bench.Race;
@@ -24,6 +25,7 @@ internal static class Benchmarks
         new PhysicsBenchmark(),
         new VehicleBenchmark(),
         new HandlingBenchmark(),
+        new KeysBenchmark(),
         new AutopilotBenchmark(),
         new RaceBenchmark(),
         new ReplayBenchmark(),

@@ -20,7 +20,7 @@ namespace Sideways.Bench.Render;
 
 /// <summary>
 /// The renderer against a bare Raylib loop: a standard scene of about 40,000 triangles, a sun with shadows and nine
-/// point lights, 500 particles and 30 UI widgets, at quality 3 in 1280×720; then at 1920×1080, at quality 4 and 5,
+/// point lights, 500 particles and 30 UI widgets (one a clock whose text changes every frame, as a race's), at quality 3 in 1280×720; then at 1920×1080, at quality 4 and 5,
 /// and with the motion blur of a drift.
 /// The bare loop draws the same meshes with Raylib's own shader and nothing else; the ratio of the two median
 /// frame times is the price of lighting, shadows, sky, particles and UI on top of the geometry.
@@ -71,6 +71,8 @@ internal sealed class RenderBenchmark : IBenchmark
         output.Metric("sceneTriangles", triangles);
         output.Metric("drawCalls", measured.DrawCalls);
         output.Metric("allocatedBytesPerFrame", measured.BytesPerFrame);
+        // What the canvases cost: the standard again with them switched off.
+        Report(output, engine, renderers, new Setup(1280, 720, 3, MotionBlur: false, Ui: false), "WithoutUi");
         Report(output, engine, renderers, new Setup(1920, 1080, 3, MotionBlur: false), "1080p");
         Report(output, engine, renderers, new Setup(1280, 720, 4, MotionBlur: false), "Quality4");
         Report(output, engine, renderers, new Setup(1280, 720, 5, MotionBlur: false), "Quality5");
@@ -78,8 +80,11 @@ internal sealed class RenderBenchmark : IBenchmark
         Report(output, engine, renderers, new Setup(1920, 1080, 3, MotionBlur: true), "MotionBlur1080p");
     }
 
-    /// <summary>One window size and quality level; with <see cref="MotionBlur"/> the camera sways and blurs as in a drift.</summary>
-    private readonly record struct Setup(int Width, int Height, int Quality, bool MotionBlur);
+    /// <summary>
+    /// One window size and quality level; with <see cref="MotionBlur"/> the camera sways and blurs as in a drift;
+    /// without <see cref="Ui"/> the canvas is switched off.
+    /// </summary>
+    private readonly record struct Setup(int Width, int Height, int Quality, bool MotionBlur, bool Ui = true);
 
     private static void Report(BenchOutput output, Sideways.Platform.Loop.Engine engine, List<MeshRenderer> renderers, Setup setup, string suffix)
     {
@@ -100,6 +105,8 @@ internal sealed class RenderBenchmark : IBenchmark
     {
         engine.Quality.SetQualityLevel(setup.Quality, applyExpensiveChanges: true);
         var view = engine.Scenes.ActiveScene.Registry<Camera>()[0];
+        var canvas = engine.Scenes.ActiveScene.Registry<Canvas>()[0];
+        canvas.Enabled = setup.Ui;
         RaylibApi.SetTraceLogLevel(TraceLogLevel.Warning);
         RaylibApi.InitWindow(setup.Width, setup.Height, WindowHost.Title);
         if (!RaylibApi.IsWindowReady())
@@ -128,6 +135,8 @@ internal sealed class RenderBenchmark : IBenchmark
         var bare = new double[MeasuredFrames];
         long bytes = 0;
         var measured = 0;
+        var clock = engine.Scenes.ActiveScene.Registry<Label>()[0];
+        Span<char> clockText = stackalloc char[16];
         for (var frame = 0; frame < WarmUpFrames + MeasuredFrames && !RaylibApi.WindowShouldClose(); frame++)
         {
             if (setup.MotionBlur)
@@ -139,6 +148,8 @@ internal sealed class RenderBenchmark : IBenchmark
             }
             var start = Stopwatch.GetTimestamp();
             var allocated = GC.GetAllocatedBytesForCurrentThread();
+            frame.TryFormat(clockText, out var clockLength, "00000", System.Globalization.CultureInfo.InvariantCulture);
+            clock.SetText(clockText[..clockLength]);
             RaylibApi.BeginDrawing();
             engine.RunFrame(1f / 60f);
             RaylibApi.EndDrawing();
@@ -166,6 +177,7 @@ internal sealed class RenderBenchmark : IBenchmark
             }
         }
         engine.Renderer = null;
+        canvas.Enabled = true;
         view.MotionBlur = 0f;
         view.Transform.LookAt(s_target);
         var drawCalls = renderer.DrawCalls;

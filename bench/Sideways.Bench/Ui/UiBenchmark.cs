@@ -1,8 +1,15 @@
+using System.Diagnostics;
+using System.Globalization;
 using System.Numerics;
+using Raylib_cs;
+using Image = Sideways.Platform.Ui.Image;
 using Sideways.Platform.Input;
 using Sideways.Platform.Loop;
 using Sideways.Platform.Objects;
+using Sideways.Platform.Raylib.Ui;
+using Sideways.Platform.Raylib.Window;
 using Sideways.Platform.Ui;
+using RaylibApi = Raylib_cs.Raylib;
 
 namespace Sideways.Bench.Ui;
 
@@ -10,7 +17,9 @@ namespace Sideways.Bench.Ui;
 /// A menu's worth of widgets (two canvases, 24 buttons with labels and pop animations, toggles in a scrolling
 /// list with its bar, a slider, a radial gauge) under a pointer that sweeps, clicks and drags and keys that
 /// navigate. Prints the frame time with and without the canvases (the difference is the UI system's layout and
-/// input cost per frame, drawing not included) and the bytes allocated per frame.
+/// input cost per frame, drawing not included) and the bytes allocated per frame. With a display it also draws
+/// the menu, plus a clock whose text changes every frame, in a 1280×720 window, turn about with the same window
+/// drawn without the canvases: the difference is what drawing the widgets costs a frame, buffer swap included.
 /// </summary>
 internal sealed class UiBenchmark : IBenchmark
 {
@@ -27,6 +36,93 @@ internal sealed class UiBenchmark : IBenchmark
         output.Metric("frameMicrosWithoutUi", without.Sample.MedianFrameMicros);
         output.Metric("uiMicrosPerFrame", with.Sample.MedianFrameMicros - without.Sample.MedianFrameMicros);
         output.Metric("allocatedBytesPerFrame", with.Sample.AllocatedBytesPerFrame);
+        if (DisplayCheck.HasDisplay())
+        {
+            MeasureDrawing(output);
+        }
+    }
+
+    private static void MeasureDrawing(BenchOutput output)
+    {
+        const int warmUpFrames = 120;
+        const int measuredFrames = 600;
+        using var engine = new Sideways.Platform.Loop.Engine();
+        engine.Scenes.BackgroundLoads = false;
+        Label? clock = null;
+        engine.Scenes.Add("menu", _ =>
+        {
+            BuildMenu();
+            var count = 0;
+            clock = Widget<Label>(Canvas("clock", 2), 1000f, 20f, 260f, 40f, ref count);
+            clock.Outline = true;
+        });
+        engine.Scenes.LoadScene(0);
+        engine.InputSource = new ScriptedInput { Each = static (state, frame) => Script(state, frame) };
+        // The first frame builds the scene.
+        engine.RunFrame(1f / 60f);
+        RaylibApi.SetTraceLogLevel(TraceLogLevel.Warning);
+        RaylibApi.InitWindow(1280, 720, WindowHost.Title);
+        if (!RaylibApi.IsWindowReady())
+        {
+            return;
+        }
+        RaylibApi.SetTargetFPS(0);
+        var canvases = engine.Scenes.ActiveScene.Registry<Canvas>();
+        var drawn = new double[measuredFrames];
+        var bare = new double[measuredFrames];
+        Span<char> clockText = stackalloc char[16];
+        long bytes = 0;
+        using (var ui = new UiRenderer())
+        {
+            for (var frame = 0; frame < warmUpFrames + measuredFrames; frame++)
+            {
+                frame.TryFormat(clockText, out var length, "00000", CultureInfo.InvariantCulture);
+                clock!.SetText(clockText[..length]);
+                engine.RunFrame(1f / 60f);
+                var allocated = GC.GetAllocatedBytesForCurrentThread();
+                var withCanvases = DrawFrame(engine, ui);
+                var allocatedDrawing = GC.GetAllocatedBytesForCurrentThread() - allocated;
+                for (var i = 0; i < canvases.Count; i++)
+                {
+                    canvases[i].Enabled = false;
+                }
+                var without = DrawFrame(engine, ui);
+                for (var i = 0; i < canvases.Count; i++)
+                {
+                    canvases[i].Enabled = true;
+                }
+                if (frame >= warmUpFrames)
+                {
+                    drawn[frame - warmUpFrames] = withCanvases;
+                    bare[frame - warmUpFrames] = without;
+                    bytes += allocatedDrawing;
+                }
+            }
+        }
+        RaylibApi.CloseWindow();
+        var drawMicros = Median(drawn) - Median(bare);
+        output.Metric("drawMicrosPerFrame", drawMicros);
+        output.Metric("drawnFrameMicros", Median(drawn));
+        output.Metric("emptyFrameMicros", Median(bare));
+        output.Metric("drawAllocatedBytesPerFrame", (double)bytes / measuredFrames);
+    }
+
+    /// <summary>One window frame of the canvases over a plain background, buffer swap included, in microseconds.</summary>
+    private static double DrawFrame(Sideways.Platform.Loop.Engine engine, UiRenderer ui)
+    {
+        var start = Stopwatch.GetTimestamp();
+        RaylibApi.BeginDrawing();
+        RaylibApi.ClearBackground(new Color(40, 60, 90, 255));
+        ui.Draw(engine, 1280, 720);
+        RaylibApi.EndDrawing();
+        return (Stopwatch.GetTimestamp() - start) * 1_000_000.0 / Stopwatch.Frequency;
+    }
+
+    private static double Median(double[] values)
+    {
+        Array.Sort(values);
+        var n = values.Length;
+        return n % 2 == 1 ? values[n / 2] : (values[n / 2 - 1] + values[n / 2]) / 2;
     }
 
     private static (FrameSample Sample, int Widgets) Measure(bool withWidgets)

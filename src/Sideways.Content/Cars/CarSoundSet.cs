@@ -45,6 +45,16 @@ public sealed class CarSoundSet
 
     public static CarSoundSet For(int index) => s_cars[index].Value;
 
+    /// <summary>
+    /// Starts making car <paramref name="index"/>'s clips and the shared ones on worker threads (some 50 ms of
+    /// work), so a track being built goes on with its site meanwhile; whoever asks for them waits only for what is left.
+    /// </summary>
+    public static void MakeInBackground(int index)
+    {
+        Task.Run(() => s_cars[index].Value);
+        Task.Run(static () => (s_squeal.Value, s_gravel.Value, s_roll.Value, s_boost.Value, s_gear.Value, s_crash.Value));
+    }
+
     private static Lazy<CarSoundSet>[] Create()
     {
         var list = new Lazy<CarSoundSet>[CarCatalogue.Cars.Count];

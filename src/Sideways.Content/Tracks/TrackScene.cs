@@ -30,6 +30,12 @@ public static class TrackScene
     public static void Build(Scene scene, int track)
     {
         var definition = TrackCatalogue.Tracks[track];
+        var chosen = scene.Engine.Store.ReadInt(PreferenceKeys.CurrentVehicle);
+        var drivesACar = chosen >= 0 && chosen < CarCatalogue.Cars.Count;
+        if (drivesACar)
+        {
+            CarSoundSet.MakeInBackground(chosen);
+        }
         var layout = TrackLayout.Build(definition, seed: track + 1);
         TrackEnvironment.Build(scene, layout);
         scene.ReportProgress(0.4f);
@@ -70,7 +76,7 @@ public static class TrackScene
         setUp.startPoint = start.Transform;
         var cars = CarTemplates.For(scene.Engine);
         // The car the set-up will create is built here, off the main thread; any other when first asked for.
-        if (scene.Engine.Store.ReadInt(PreferenceKeys.CurrentVehicle) is var chosen && chosen >= 0 && chosen < cars.Count)
+        if (drivesACar)
         {
             _ = cars[chosen];
         }

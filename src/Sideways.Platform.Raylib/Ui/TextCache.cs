@@ -3,42 +3,34 @@ using System.Text;
 using Raylib_cs;
 using Sideways.Platform.Ui;
 using RaylibApi = Raylib_cs.Raylib;
-using RColor = Raylib_cs.Color;
 
 namespace Sideways.Platform.Raylib.Ui;
 
 /// <summary>
 /// A label's text as Raylib wants it (UTF-8, zero-terminated) and its measured size, redone only when the
-/// label's text version or the atlas it is drawn from changes, so steady frames do no string work.
+/// label's text version or the atlas it is drawn from (told apart by texture) changes, so steady frames do no string work.
 /// </summary>
 internal sealed class TextCache
 {
     private byte[] _bytes = new byte[16];
+    private int _length;
     private int _version = -1;
-    private int _atlas = int.MinValue;
+    private uint _atlas;
     private UiFonts? _fonts;
 
     /// <summary>Size of the text at the atlas's own pixel size (scale it by the drawn size over that).</summary>
     public Vector2 MeasuredAtBase { get; private set; }
 
-    public bool IsEmpty { get; private set; } = true;
+    public bool IsEmpty => _length == 0;
 
-    public static TextCache For(Label label)
-    {
-        if (label.DrawCache is TextCache cache)
-        {
-            return cache;
-        }
-        cache = new TextCache();
-        label.DrawCache = cache;
-        return cache;
-    }
+    /// <summary>The text in UTF-8 with its terminating zero.</summary>
+    public ReadOnlySpan<byte> Bytes => _bytes.AsSpan(0, _length + 1);
 
     /// <summary>Brings the bytes and measurement up to date; cheap when nothing changed.</summary>
-    public unsafe void Refresh(Label label, UiFonts fonts, in Font font, int atlas)
+    public unsafe void Refresh(Label label, UiFonts fonts, in Font font)
     {
         var textChanged = label.Version != _version;
-        if (!textChanged && atlas == _atlas && ReferenceEquals(fonts, _fonts))
+        if (!textChanged && font.Texture.Id == _atlas && ReferenceEquals(fonts, _fonts))
         {
             return;
         }
@@ -52,22 +44,14 @@ internal sealed class TextCache
             }
             var written = Encoding.UTF8.GetBytes(text, _bytes);
             _bytes[written] = 0;
-            IsEmpty = written == 0;
+            _length = written;
             _version = label.Version;
         }
-        _atlas = atlas;
+        _atlas = font.Texture.Id;
         _fonts = fonts;
         fixed (byte* p = _bytes)
         {
             MeasuredAtBase = RaylibApi.MeasureTextEx(font, (sbyte*)p, font.BaseSize, fonts.Spacing(font.BaseSize));
-        }
-    }
-
-    public unsafe void Draw(in Font font, Vector2 position, float pixels, float spacing, RColor color)
-    {
-        fixed (byte* p = _bytes)
-        {
-            RaylibApi.DrawTextEx(font, (sbyte*)p, position, pixels, spacing, color);
         }
     }
 }

@@ -14,7 +14,9 @@ namespace Sideways.Platform.Raylib.Ui;
 /// <summary>
 /// Draws every enabled canvas flat over the finished 3D frame, bottom canvas first: plain and rounded
 /// rectangles, sprites (built-in icons and bitmaps) with horizontal, vertical and radial fill and rotation,
-/// and labels in a TrueType font with alignment and an optional outline. Call <see cref="Draw"/> between
+/// and labels in a TrueType font with alignment and an optional outline. Each graphic keeps the quads it drew
+/// (<see cref="GraphicDrawing"/>) and replays them while its look is unchanged, so a steady screen lays out no
+/// glyphs or corners; a label whose text changes records only its own quads again. Call <see cref="Draw"/> between
 /// Raylib's BeginDrawing and EndDrawing, after the 3D pass; it allocates nothing in steady play.
 /// </summary>
 public sealed class UiRenderer : IScreenOverlay, IDisposable
@@ -29,6 +31,9 @@ public sealed class UiRenderer : IScreenOverlay, IDisposable
     private bool _scissor;
     private UiRect _scissorRect;
     private float _scale;
+    private static int s_renderers;
+    // Tells this renderer's recordings from another's, whose textures may have the same ids.
+    private readonly int _id = Interlocked.Increment(ref s_renderers);
 
     /// <summary>True when a TrueType font was found (after the first draw); false means Raylib's built-in font.</summary>
     public bool HasTrueTypeFont => _fonts?.IsTrueType ?? false;
@@ -65,20 +70,25 @@ public sealed class UiRenderer : IScreenOverlay, IDisposable
                 continue;
             }
             SetClip(node);
+            var drawing = GraphicDrawing.For(graphic);
             var rect = ToScreen(node.Rect);
             var color = ToRaylib(node.Color);
             switch (graphic)
             {
                 case Image { Sprite: null } when node.Selectable is ColorPicker:
-                    DrawSpectrum(rect, color);
+                    if (drawing.NeedsRecording(Look(rect, color, flags: SpectrumFlag)))
+                    {
+                        RecordSpectrum(drawing.Quads, rect, color);
+                    }
                     break;
                 case Image image:
-                    DrawImage(image, rect, -node.Rotation, node.Scale, color);
+                    RecordImage(drawing, image, rect, -node.Rotation, node.Scale, color);
                     break;
                 case Label label:
-                    DrawLabel(label, rect, node.Scale.Y, color);
+                    RecordLabel(drawing, label, rect, node.Scale.Y, color);
                     break;
             }
+            Replay(drawing.Quads);
         }
         if (ui.TryGetFocusedNode(out var focused))
         {
@@ -101,16 +111,35 @@ public sealed class UiRenderer : IScreenOverlay, IDisposable
         RaylibApi.DrawRectangleLinesEx(inner, band, new RColor(255, 214, 10, 255));
     }
 
-    private void DrawImage(Image image, in Rectangle rect, float degrees, Vector2 scale, RColor color)
+    private const int SpectrumFlag = 1 << 8;
+    private const int ClockwiseFlag = 1 << 9;
+    private const int FlipFlag = 1 << 10;
+    private const int BoldFlag = 1 << 11;
+    private const int OutlineFlag = 1 << 12;
+
+    private GraphicLook Look(in Rectangle rect, RColor color, float rotation = 0f, float amount = 0f, float size = 0f,
+        float spacing = 0f, uint texture = 0, int flags = 0, int version = 0, object? source = null) =>
+        new(rect.X, rect.Y, rect.Width, rect.Height, (uint)(color.R | color.G << 8 | color.B << 16 | color.A << 24),
+            rotation, amount, size, spacing, texture, flags, version, _id, source);
+
+    private void RecordImage(GraphicDrawing drawing, Image image, in Rectangle rect, float degrees, Vector2 scale, RColor color)
     {
         var fill = image.FillMethod == FillMethod.None ? 1f : image.FillAmount;
+        var tex = image.Sprite is { } sprite ? _sprites!.Get(sprite) : null;
+        var radius = image.CornerRadius * _scale * MathF.Min(scale.X, scale.Y);
+        var flags = (int)image.FillMethod | (image.FillClockwise ? ClockwiseFlag : 0) | (tex is { FlipY: true } ? FlipFlag : 0);
+        if (!drawing.NeedsRecording(Look(rect, color, degrees, fill, radius, texture: tex?.Texture.Id ?? 0, flags: flags, source: image.Sprite)))
+        {
+            return;
+        }
+        var quads = drawing.Quads;
         if (fill <= 0f)
         {
             return;
         }
         if (image.FillMethod == FillMethod.Radial360 && fill < 1f)
         {
-            DrawRadial(image, rect, degrees, fill, color);
+            RecordRadial(quads, image, tex, rect, degrees, fill, color);
             return;
         }
         var part = rect;
@@ -132,9 +161,8 @@ public sealed class UiRenderer : IScreenOverlay, IDisposable
         var centre = new Vector2(rect.X + rect.Width * 0.5f, rect.Y + rect.Height * 0.5f);
         var origin = centre - new Vector2(part.X, part.Y);
         var dest = new Rectangle(centre.X, centre.Y, part.Width, part.Height);
-        if (image.Sprite is { } sprite)
+        if (tex is not null)
         {
-            var tex = _sprites!.Get(sprite);
             var w = tex.Texture.Width;
             var h = tex.Texture.Height;
             var src = new Rectangle(from.X * w, from.Y * h, (to.X - from.X) * w, (to.Y - from.Y) * h);
@@ -143,32 +171,31 @@ public sealed class UiRenderer : IScreenOverlay, IDisposable
                 // Render targets store rows bottom up: take the same band counted from the other end, flipped.
                 src = new Rectangle(src.X, h - src.Y - src.Height, src.Width, -src.Height);
             }
-            RaylibApi.DrawTexturePro(tex.Texture, src, dest, origin, degrees, color);
+            quads.Texture(tex.Texture, src, dest, origin, degrees, color);
         }
         else if (image.CornerRadius > 0f && degrees == 0f)
         {
-            var radius = image.CornerRadius * _scale * MathF.Min(scale.X, scale.Y);
             var roundness = Math.Clamp(2f * radius / MathF.Max(1f, MathF.Min(rect.Width, rect.Height)), 0f, 1f);
             if (fill < 1f)
             {
                 // The rounded shape stays whole; the fill cuts it like a gauge.
-                PushClip(part);
-                RaylibApi.DrawRectangleRounded(rect, roundness, 8, color);
-                PopClip();
+                quads.ClipTo(part);
+                quads.RoundedRectangle(rect, roundness, 8, color);
+                quads.Unclip();
             }
             else
             {
-                RaylibApi.DrawRectangleRounded(rect, roundness, 8, color);
+                quads.RoundedRectangle(rect, roundness, 8, color);
             }
         }
         else
         {
-            RaylibApi.DrawRectanglePro(dest, origin, degrees, color);
+            quads.Rectangle(dest, origin, degrees, color);
         }
     }
 
     /// <summary>A clockwise (or counter-clockwise) sweep from the top, cut from the rectangle or its sprite.</summary>
-    private void DrawRadial(Image image, in Rectangle area, float degrees, float fill, RColor color)
+    private static void RecordRadial(QuadList quads, Image image, SpriteTexture? tex, in Rectangle area, float degrees, float fill, RColor color)
     {
         var rect = area;
         var centre = new Vector2(rect.X + rect.Width * 0.5f, rect.Y + rect.Height * 0.5f);
@@ -177,13 +204,10 @@ public sealed class UiRenderer : IScreenOverlay, IDisposable
         var sin = MathF.Sin(r);
         var sweep = 360f * fill * (image.FillClockwise ? 1f : -1f);
         var steps = Math.Max(1, (int)MathF.Ceiling(RadialSegments * fill));
-        SpriteTexture? tex = image.Sprite is { } sprite ? _sprites!.Get(sprite) : null;
-        // Quads, as Raylib's own textured draws use: starting a batch in another mode would drop the texture.
+        // Untextured slices sample the white default texture anywhere.
+        var texture = tex?.Texture.Id ?? Rlgl.GetTextureIdDefault();
+        var flip = tex is { FlipY: true };
         // Each slice is a quad whose last two corners coincide.
-        Rlgl.CheckRenderBatchLimit(steps * 4);
-        Rlgl.SetTexture(tex?.Texture.Id ?? Rlgl.GetTextureIdDefault());
-        Rlgl.Begin((int)DrawMode.Quads);
-        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
         var previous = EdgePoint(0f);
         for (var i = 1; i <= steps; i++)
         {
@@ -199,26 +223,21 @@ public sealed class UiRenderer : IScreenOverlay, IDisposable
                 (b, c) = (c, b);
                 (pb, pc) = (pc, pb);
             }
-            Vertex(a, pa, tex);
-            Vertex(b, pb, tex);
-            Vertex(c, pc, tex);
-            Vertex(c, pc, tex);
+            quads.Quad(texture, Corner(a, pa), Corner(b, pb), Corner(c, pc), Corner(c, pc));
             previous = next;
         }
-        Rlgl.End();
-        Rlgl.SetTexture(0);
 
         Vector2 Place(Vector2 unit) =>
             Turn(new Vector2(rect.X + unit.X * rect.Width, rect.Y + unit.Y * rect.Height), centre, cos, sin);
+
+        QuadVertex Corner(Vector2 unit, Vector2 screen) => new(screen.X, screen.Y, unit.X, flip ? 1f - unit.Y : unit.Y, color);
     }
 
     /// <summary>A colour picker without a picture of its own shows what it picks: hue across, brightness down.</summary>
-    private static void DrawSpectrum(in Rectangle rect, RColor tint)
+    private static void RecordSpectrum(QuadList quads, in Rectangle rect, RColor tint)
     {
         const int bands = 24;
-        Rlgl.CheckRenderBatchLimit(bands * 4);
-        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
-        Rlgl.Begin((int)DrawMode.Quads);
+        var texture = Rlgl.GetTextureIdDefault();
         var bottom = new RColor((byte)0, (byte)0, (byte)0, tint.A);
         for (var i = 0; i < bands; i++)
         {
@@ -227,19 +246,11 @@ public sealed class UiRenderer : IScreenOverlay, IDisposable
             var left = ToRaylib(UiColor.FromHsv((float)i / bands, 1f, 1f) * ToUi(tint));
             var right = ToRaylib(UiColor.FromHsv((float)(i + 1) / bands, 1f, 1f) * ToUi(tint));
             // Raylib's own corner order for a quad that faces the viewer: top-left, bottom-left, bottom-right, top-right.
-            Corner(x0, rect.Y, left);
-            Corner(x0, rect.Y + rect.Height, bottom);
-            Corner(x1, rect.Y + rect.Height, bottom);
-            Corner(x1, rect.Y, right);
-        }
-        Rlgl.End();
-        Rlgl.SetTexture(0);
-
-        static void Corner(float x, float y, RColor c)
-        {
-            Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-            Rlgl.TexCoord2f(0f, 0f);
-            Rlgl.Vertex2f(x, y);
+            quads.Quad(texture,
+                new QuadVertex(x0, rect.Y, 0f, 0f, left),
+                new QuadVertex(x0, rect.Y + rect.Height, 0f, 0f, bottom),
+                new QuadVertex(x1, rect.Y + rect.Height, 0f, 0f, bottom),
+                new QuadVertex(x1, rect.Y, 0f, 0f, right));
         }
     }
 
@@ -253,24 +264,20 @@ public sealed class UiRenderer : IScreenOverlay, IDisposable
         return new Vector2(0.5f, 0.5f) + d * t;
     }
 
-    private static void Vertex(Vector2 unit, Vector2 screen, SpriteTexture? tex)
-    {
-        // Untextured slices sample the white default texture anywhere.
-        Rlgl.TexCoord2f(unit.X, tex is { FlipY: true } ? 1f - unit.Y : unit.Y);
-        Rlgl.Vertex2f(screen.X, screen.Y);
-    }
-
-    private void DrawLabel(Label label, in Rectangle rect, float scale, RColor color)
+    private void RecordLabel(GraphicDrawing drawing, Label label, in Rectangle rect, float scale, RColor color)
     {
         var fonts = _fonts!;
         var pixels = label.FontSize * scale * _scale;
-        if (pixels < 1f)
+        var font = pixels < 1f ? default : fonts.Pick(pixels, label.Bold, out _);
+        var spacing = fonts.Spacing(pixels);
+        var flags = (int)label.Alignment | (label.Bold ? BoldFlag : 0) | (label.Outline ? OutlineFlag : 0);
+        if (!drawing.NeedsRecording(Look(rect, color, size: pixels, spacing: spacing, texture: font.Texture.Id, flags: flags, version: label.Version))
+            || pixels < 1f)
         {
             return;
         }
-        var font = fonts.Pick(pixels, label.Bold, out var atlas);
-        var cache = TextCache.For(label);
-        cache.Refresh(label, fonts, font, atlas);
+        var cache = drawing.Text!;
+        cache.Refresh(label, fonts, font);
         if (cache.IsEmpty)
         {
             return;
@@ -280,18 +287,36 @@ public sealed class UiRenderer : IScreenOverlay, IDisposable
         var pos = new Vector2(
             MathF.Round(rect.X + (rect.Width - size.X) * ax),
             MathF.Round(rect.Y + (rect.Height - size.Y) * ay));
-        var spacing = fonts.Spacing(pixels);
+        var text = cache.Bytes;
+        var quads = drawing.Quads;
         if (label.Outline)
         {
             var o = MathF.Max(1f, MathF.Round(pixels / 18f));
             var outline = OutlineColor;
             outline.A = (byte)(outline.A * color.A / 255);
-            cache.Draw(font, pos + new Vector2(-o, 0f), pixels, spacing, outline);
-            cache.Draw(font, pos + new Vector2(o, 0f), pixels, spacing, outline);
-            cache.Draw(font, pos + new Vector2(0f, -o), pixels, spacing, outline);
-            cache.Draw(font, pos + new Vector2(0f, o), pixels, spacing, outline);
+            quads.Text(font, text, pos + new Vector2(-o, 0f), pixels, spacing, outline);
+            quads.Text(font, text, pos + new Vector2(o, 0f), pixels, spacing, outline);
+            quads.Text(font, text, pos + new Vector2(0f, -o), pixels, spacing, outline);
+            quads.Text(font, text, pos + new Vector2(0f, o), pixels, spacing, outline);
         }
-        cache.Draw(font, pos, pixels, spacing, color);
+        quads.Text(font, text, pos, pixels, spacing, color);
+    }
+
+    /// <summary>Sends a graphic's recorded quads into Raylib's batch, each run inside its own clip if it has one.</summary>
+    private void Replay(QuadList quads)
+    {
+        foreach (ref readonly var run in quads.Runs)
+        {
+            if (run.Clipped)
+            {
+                PushClip(run.Clip);
+            }
+            quads.Send(run);
+            if (run.Clipped)
+            {
+                PopClip();
+            }
+        }
     }
 
     private static (float X, float Y) Alignment(TextAnchor anchor) => anchor switch

@@ -5,7 +5,7 @@ namespace Sideways.Platform.Input;
 /// <summary>
 /// The input of the current frame. Sources write raw device state (keys, pointer, gamepad, acceleration);
 /// the state resolves the actions through <see cref="Bindings"/> into the named axes "Horizontal" and "Vertical"
-/// (bound keys ramp toward ±1, fall back to 0 at <see cref="AxisGravity"/> and snap to 0 on reversal; the
+/// (bound keys ramp toward ±1, fall back to 0 when let go and snap to 0 on reversal; the
 /// stick reads through <see cref="Settings"/>; the one pushed further wins) and the named buttons (InputState.Actions.cs).
 /// </summary>
 public sealed partial class InputState
@@ -19,8 +19,15 @@ public sealed partial class InputState
     /// </summary>
     public const float KeySteeringSensitivity = 1.5f;
 
-    /// <summary>Units per second a released axis falls back to 0.</summary>
+    /// <summary>Units per second a released pedal axis falls back to 0.</summary>
     public const float AxisGravity = 3f;
+
+    /// <summary>
+    /// Units per second the steering centres once its keys are let go: quicker than it leaves the centre, so a
+    /// tap ends when the key comes up instead of steering on for a fifth of a second, and holding a partial lock
+    /// by tapping stays close to the lock the taps asked for.
+    /// </summary>
+    public const float KeySteeringReturn = 6f;
 
     /// <summary>Stick deflection below which the stick reads as centred, unless the player set another.</summary>
     public const float StickDeadZone = 0.19f;
@@ -297,8 +304,8 @@ public sealed partial class InputState
         var left = ActionHeldDigital(InputAction.SteerLeft);
         var up = ActionHeldDigital(InputAction.Throttle);
         var down = ActionHeldDigital(InputAction.BrakeReverse);
-        _horizontalKeys = KeyAxis(_horizontalKeys, (right ? 1f : 0f) - (left ? 1f : 0f), Settings.KeySteeringSpeed, _dt);
-        _verticalKeys = KeyAxis(_verticalKeys, (up ? 1f : 0f) - (down ? 1f : 0f), AxisSensitivity, _dt);
+        _horizontalKeys = KeyAxis(_horizontalKeys, (right ? 1f : 0f) - (left ? 1f : 0f), Settings.KeySteeringSpeed, KeySteeringReturn, _dt);
+        _verticalKeys = KeyAxis(_verticalKeys, (up ? 1f : 0f) - (down ? 1f : 0f), AxisSensitivity, AxisGravity, _dt);
         var pedals = PadValue(Bindings[InputAction.Throttle].Pad) - PadValue(Bindings[InputAction.BrakeReverse].Pad);
         var stickY = ControlSettings.StickAxis(GamepadStick.Y, Settings.PadDeadZone);
         _horizontal = Stronger(_horizontalKeys, Settings.Steering(GamepadStick.X));
@@ -321,12 +328,12 @@ public sealed partial class InputState
         _ => 0f,
     };
 
-    /// <summary>A key-driven axis one frame on: towards the keys' direction, or back to 0 when none is held.</summary>
-    private static float KeyAxis(float current, float target, float speed, float dt)
+    /// <summary>A key-driven axis one frame on: towards the keys' direction, or back to 0 at <paramref name="back"/> when none is held.</summary>
+    private static float KeyAxis(float current, float target, float speed, float back, float dt)
     {
         if (target == 0f)
         {
-            return Mathf.StepTowards(current, 0f, AxisGravity * dt);
+            return Mathf.StepTowards(current, 0f, back * dt);
         }
         // Snap: reversing direction starts from 0 rather than sweeping through it.
         if (MathF.Sign(current) == -MathF.Sign(target))

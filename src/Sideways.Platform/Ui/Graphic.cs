@@ -15,4 +15,7 @@ public abstract class Graphic : Component
     [NonCloned] internal Selectable? TintedBy;
 
     [NonCloned] internal int TintStamp;
+
+    /// <summary>What the drawing backend recorded for this graphic (its quads, a label's encoded text), replayed until its look changes; owned by the backend.</summary>
+    [NonCloned] internal object? DrawCache;
 }

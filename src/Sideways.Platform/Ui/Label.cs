@@ -81,7 +81,4 @@ public sealed class Label : Graphic
 
     /// <summary>Grows when the text changes.</summary>
     public int Version { get; private set; }
-
-    /// <summary>What the drawing backend keeps for this text (encoded bytes, measured size); owned by the backend.</summary>
-    [NonCloned] internal object? DrawCache;
 }

@@ -36,13 +36,19 @@ public sealed class InputStateTests
         Assert.Equal(expected, values[frame - 1], 4);
     }
 
-    [Fact]
-    public void KeyAxis_FallsBackToZero_AfterRelease()
+    [Theory]
+    // Held for 30 frames, then let go: the steering centres at 6 units per second (0.1 per frame), quicker than
+    // it left the centre; the pedals fall back at 3 (0.05 per frame).
+    [InlineData(KeyCode.RightArrow, "Horizontal", 0, 0.75f)]
+    [InlineData(KeyCode.RightArrow, "Horizontal", 5, 0.25f)]
+    [InlineData(KeyCode.LeftArrow, "Horizontal", 8, 0f)]
+    [InlineData(KeyCode.UpArrow, "Vertical", 5, 0.75f)]
+    [InlineData(KeyCode.DownArrow, "Vertical", 10, -0.5f)]
+    [InlineData(KeyCode.UpArrow, "Vertical", 30, 0f)]
+    public void KeyAxis_FallsBackToZero_AfterRelease(KeyCode key, string axis, int framesAfter, float expected)
     {
-        var values = AxisOver(new ScriptedInput().Hold(KeyCode.RightArrow, 1, 30), "Horizontal", 60);
-        Assert.Equal(0.75f, values[29], 4);
-        Assert.Equal(0.25f, values[39], 4);
-        Assert.Equal(0f, values[49], 4);
+        var values = AxisOver(new ScriptedInput().Hold(key, 1, 30), axis, 60);
+        Assert.Equal(expected, values[29 + framesAfter], 4);
         Assert.Equal(0f, values[59]);
     }
 
