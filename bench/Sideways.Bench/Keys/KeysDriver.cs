@@ -62,7 +62,10 @@ internal sealed class KeysDriver(Sideways.Platform.Loop.Engine engine) : IInputS
     /// <summary>Most route legs walked to find the point ahead.</summary>
     private const int MaxLegs = 32;
 
-    private readonly RouteDriver _road = new();
+    /// <summary>Speed (m/s) the driver takes a right angle at: below the route follower's, on/off keys need the margin.</summary>
+    private const float RightAngleSpeed = 9f;
+
+    private readonly RouteDriver _road = new() { RightAngleSpeed = RightAngleSpeed };
     private readonly float[] _seen = new float[MaxReactionFrames];
     private int _seenCount;
     private float _lastHeading;

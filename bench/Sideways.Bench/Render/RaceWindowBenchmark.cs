@@ -46,10 +46,12 @@ internal sealed class RaceWindowBenchmark : IBenchmark
             race.Metric("driftFrameP90Millis" + suffix, lap.DriftP90);
             race.Metric("frameMedianMillis" + suffix, lap.Median);
             race.Metric("driftFrameShare" + suffix, lap.DriftShare);
+            race.Metric("drawCallsMedian" + suffix, lap.DrawCalls);
+            race.Metric("trianglesMedian" + suffix, lap.Triangles);
         }
     }
 
-    private readonly record struct LapFigures(double P99, double DriftP90, double Median, double DriftShare);
+    private readonly record struct LapFigures(double P99, double DriftP90, double Median, double DriftShare, double DrawCalls, double Triangles);
 
     private static LapFigures? Lap(int quality, string? shots)
     {
@@ -63,6 +65,9 @@ internal sealed class RaceWindowBenchmark : IBenchmark
         engine.Time.VSyncCount = 0;
         var all = new List<double>(MaxFrames);
         var drift = new List<double>(MaxFrames);
+        var drawCalls = new List<double>(MaxFrames);
+        var triangles = new List<double>(MaxFrames);
+        WindowHost? window = null;
         var clock = Stopwatch.StartNew();
         var started = false;
         var finished = false;
@@ -70,7 +75,7 @@ internal sealed class RaceWindowBenchmark : IBenchmark
         var bonnetFrames = -1;
         var bonnetShot = false;
         var chaseShot = false;
-        var host = new WindowHost(engine, new WindowOptions
+        var host = window = new WindowHost(engine, new WindowOptions
         {
             Width = Width,
             Height = Height,
@@ -92,6 +97,8 @@ internal sealed class RaceWindowBenchmark : IBenchmark
                     if (started)
                     {
                         all.Add(millis);
+                        drawCalls.Add(window!.Renderer.DrawCalls);
+                        triangles.Add(window.Renderer.Triangles);
                         if (blurring)
                         {
                             drift.Add(millis);
@@ -133,7 +140,7 @@ internal sealed class RaceWindowBenchmark : IBenchmark
             return null;
         }
         return new LapFigures(Percentile(all, 0.99), drift.Count == 0 ? 0 : Percentile(drift, 0.9), Percentile(all, 0.5),
-            drift.Count / (double)all.Count);
+            drift.Count / (double)all.Count, Percentile(drawCalls, 0.5), Percentile(triangles, 0.5));
     }
 
     private static double Percentile(List<double> values, double fraction)

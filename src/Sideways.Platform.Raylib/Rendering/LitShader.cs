@@ -2,15 +2,20 @@ using System.Numerics;
 
 namespace Sideways.Platform.Raylib.Rendering;
 
-/// <summary>The lit mesh shader in one variant (per-vertex or per-pixel lighting, with or without shadows) and its uniform locations.</summary>
+/// <summary>
+/// The lit mesh shader in one variant (per-vertex or per-pixel lighting; looking up the still shadow map, the moving
+/// one, both or neither) and its uniform locations.
+/// </summary>
 internal sealed class LitShader : IDisposable
 {
-    public LitShader(bool pixelLighting, bool shadows, bool softShadows)
+    public LitShader(bool pixelLighting, bool stillShadow, bool movingShadow, bool softShadows)
     {
         PixelLighting = pixelLighting;
-        Shadows = shadows;
+        StillShadow = stillShadow;
+        MovingShadow = movingShadow;
         SoftShadows = softShadows;
-        Program = new ShaderProgram(ShaderSources.LitVertex(pixelLighting, shadows), ShaderSources.LitFragment(pixelLighting, shadows, softShadows));
+        Program = new ShaderProgram(ShaderSources.LitVertex(pixelLighting, stillShadow, movingShadow),
+            ShaderSources.LitFragment(pixelLighting, stillShadow, movingShadow, softShadows));
         Mvp = Program.Location("mvp");
         Model = Program.Location("matModel");
         Normal = Program.Location("matNormal");
@@ -18,9 +23,11 @@ internal sealed class LitShader : IDisposable
         Emission = Program.Location("emission");
         Unlit = Program.Location("unlit");
         LightViewProjection = Program.Location("lightViewProjection");
-        ShadowMap = Program.Location("shadowMap");
-        ShadowTexel = Program.Location("shadowTexel");
-        MovingShadowMap = Program.Location("movingShadowMap");
+        ShadowAtlas = Program.Location("shadowAtlas");
+        StillRegion = Program.Location("stillRegion");
+        MovingRegion = Program.Location("movingRegion");
+        AtlasTexel = Program.Location("atlasTexel");
+        ShadowMargin = Program.Location("shadowMargin");
         MovingLightViewProjection = Program.Location("movingLightViewProjection");
         ShadowNormalOffset = Program.Location("shadowNormalOffset");
         SunDirection = Program.Location("sunDirection");
@@ -38,7 +45,12 @@ internal sealed class LitShader : IDisposable
 
     public bool PixelLighting { get; }
 
-    public bool Shadows { get; }
+    public bool StillShadow { get; }
+
+    public bool MovingShadow { get; }
+
+    /// <summary>Frame uniforms (sun, fog, lights, maps) were last set in this lit pass; see <see cref="RaylibRenderer"/>.</summary>
+    public int PassStamp { get; set; } = -1;
 
     public bool SoftShadows { get; }
 
@@ -51,9 +63,11 @@ internal sealed class LitShader : IDisposable
     public int Emission { get; }
     public int Unlit { get; }
     public int LightViewProjection { get; }
-    public int ShadowMap { get; }
-    public int ShadowTexel { get; }
-    public int MovingShadowMap { get; }
+    public int ShadowAtlas { get; }
+    public int StillRegion { get; }
+    public int MovingRegion { get; }
+    public int AtlasTexel { get; }
+    public int ShadowMargin { get; }
     public int MovingLightViewProjection { get; }
     public int ShadowNormalOffset { get; }
     public int SunDirection { get; }
@@ -68,8 +82,7 @@ internal sealed class LitShader : IDisposable
     public int FogRange { get; }
     public int ClipRange { get; }
 
-    public bool Matches(bool pixelLighting, bool shadows, bool softShadows) =>
-        PixelLighting == pixelLighting && Shadows == shadows && SoftShadows == softShadows;
+    public bool Matches(bool pixelLighting, bool softShadows) => PixelLighting == pixelLighting && SoftShadows == softShadows;
 
     /// <summary>Sets the per-draw uniforms for an object with world matrix <paramref name="model"/>.</summary>
     public void SetObject(in Matrix4x4 model, in Matrix4x4 viewProjection)

@@ -3,6 +3,7 @@ using System.Runtime.InteropServices;
 using Raylib_cs;
 using Sideways.Platform.Rendering;
 using Sideways.Platform.Scenes;
+using Material = Sideways.Platform.Rendering.Material;
 using RaylibApi = Raylib_cs.Raylib;
 
 namespace Sideways.Platform.Raylib.Rendering;
@@ -154,39 +155,96 @@ public sealed partial class RaylibRenderer
         }
     }
 
+    /// <summary>Columns and rows of the sky's grid: fine enough that its corners' gradient and glow read as smooth.</summary>
+    private const int SkyColumns = 24;
+    private const int SkyRows = 16;
+
+    /// <summary>Half the side of the square the sun's disc is drawn in, as an angle from the sun: the disc has faded out well inside it.</summary>
+    private const float SunDiscDegrees = 8f;
+
     private unsafe void DrawSky(int width, int height)
     {
         var sky = _sky!;
-        // Rays through the four corners of the view, in the world; the shader blends them across the screen.
+        // Rays through the four corners of the view, in the world; the shaders blend them across the screen.
         var inverse = Matrix4x4.Invert(_viewProjection, out var inv) ? inv : Matrix4x4.Identity;
+        var sunColor = _sun is null ? Vector3.Zero : Vector3.Normalize(Rgb(_sun.Color) + new Vector3(0.001f));
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthTest();
         Rlgl.DisableDepthMask();
         Rlgl.DisableColorBlend();
         Rlgl.DisableBackfaceCulling();
         sky.Use();
-        ShaderProgram.Set(sky.Location("screenSize"), new Vector2(width, height));
-        ShaderProgram.Set(sky.Location("rayBottomLeft"), CornerRay(inverse, -1, -1));
-        ShaderProgram.Set(sky.Location("rayBottomRight"), CornerRay(inverse, 1, -1));
-        ShaderProgram.Set(sky.Location("rayTopLeft"), CornerRay(inverse, -1, 1));
-        ShaderProgram.Set(sky.Location("rayTopRight"), CornerRay(inverse, 1, 1));
+        SetSkyRays(sky, inverse, width, height, sunColor);
         ShaderProgram.Set(sky.Location("skyTop"), Rgb(_settings.SkyTop));
         ShaderProgram.Set(sky.Location("skyHorizon"), Rgb(_settings.SkyHorizon));
-        ShaderProgram.Set(sky.Location("sunDirection"), _sunDirection);
-        ShaderProgram.Set(sky.Location("sunColor"), _sun is null ? Vector3.Zero : Vector3.Normalize(Rgb(_sun.Color) + new Vector3(0.001f)));
-        // The vertex shader places the quad itself; Raylib's batch only carries its corners in pixels.
+        // The vertex shader places the grid itself; Raylib's batch only carries its corners in pixels.
         Rlgl.SetShader(sky.Id, sky.Shader.Locs);
         Rlgl.Begin(DrawMode.Quads);
-        Rlgl.Vertex2f(0f, 0f);
-        Rlgl.Vertex2f(0f, height);
-        Rlgl.Vertex2f(width, height);
-        Rlgl.Vertex2f(width, 0f);
+        for (var row = 0; row < SkyRows; row++)
+        {
+            var top = height * row / (float)SkyRows;
+            var bottom = height * (row + 1) / (float)SkyRows;
+            for (var column = 0; column < SkyColumns; column++)
+            {
+                var left = width * column / (float)SkyColumns;
+                var right = width * (column + 1) / (float)SkyColumns;
+                Rlgl.Vertex2f(left, top);
+                Rlgl.Vertex2f(left, bottom);
+                Rlgl.Vertex2f(right, bottom);
+                Rlgl.Vertex2f(right, top);
+            }
+        }
         Rlgl.End();
         Rlgl.DrawRenderBatchActive();
+        if (sunColor != Vector3.Zero)
+        {
+            DrawSunDisc(inverse, width, height, sunColor);
+        }
         Rlgl.SetShader(Rlgl.GetShaderIdDefault(), Rlgl.GetShaderLocsDefault());
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableColorBlend();
         Rlgl.EnableDepthMask();
+    }
+
+    private unsafe void DrawSunDisc(in Matrix4x4 inverse, int width, int height, Vector3 sunColor)
+    {
+        var sunPoint = _eye - _sunDirection * (_drawDistance * 0.5f);
+        if (!ClipSpace.ToScreen(sunPoint, _viewProjection, width, height, out var sun))
+        {
+            return;
+        }
+        // The projection's vertical scale turns the angle into pixels; a margin covers the stretch towards the edges.
+        var half = MathF.Tan(SunDiscDegrees * (MathF.PI / 180f)) * _projection.M22 * height * 0.5f * 1.25f;
+        if (sun.X + half < 0f || sun.X - half > width || sun.Y + half < 0f || sun.Y - half > height)
+        {
+            return;
+        }
+        _sunDisc ??= new ShaderProgram(ShaderSources.SunDiscVertex, ShaderSources.SunDiscFragment);
+        _sunDisc.Use();
+        SetSkyRays(_sunDisc, inverse, width, height, sunColor);
+        Rlgl.EnableColorBlend();
+        BeginAdditive();
+        Rlgl.SetShader(_sunDisc.Id, _sunDisc.Shader.Locs);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Vertex2f(sun.X - half, sun.Y - half);
+        Rlgl.Vertex2f(sun.X - half, sun.Y + half);
+        Rlgl.Vertex2f(sun.X + half, sun.Y + half);
+        Rlgl.Vertex2f(sun.X + half, sun.Y - half);
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        EndAdditive();
+        Rlgl.DisableColorBlend();
+    }
+
+    private void SetSkyRays(ShaderProgram program, in Matrix4x4 inverse, int width, int height, Vector3 sunColor)
+    {
+        ShaderProgram.Set(program.Location("screenSize"), new Vector2(width, height));
+        ShaderProgram.Set(program.Location("rayBottomLeft"), CornerRay(inverse, -1, -1));
+        ShaderProgram.Set(program.Location("rayBottomRight"), CornerRay(inverse, 1, -1));
+        ShaderProgram.Set(program.Location("rayTopLeft"), CornerRay(inverse, -1, 1));
+        ShaderProgram.Set(program.Location("rayTopRight"), CornerRay(inverse, 1, 1));
+        ShaderProgram.Set(program.Location("sunDirection"), _sunDirection);
+        ShaderProgram.Set(program.Location("sunColor"), sunColor);
     }
 
     private Vector3 CornerRay(in Matrix4x4 inverse, float x, float y)
@@ -196,9 +254,30 @@ public sealed partial class RaylibRenderer
         return Vector3.Normalize(p - _eye);
     }
 
-    private void BeginLitPass(LitShader lit)
+    private void BeginLitPass()
     {
+        _litPass++;
+        _litBound = null;
+        if (_shadowsThisFrame)
+        {
+            BindShadowTextures();
+        }
+    }
+
+    /// <summary>Binds <paramref name="lit"/>; its first use in a pass also gives it the frame's sun, lights, fog and maps.</summary>
+    private void UseLit(LitShader lit)
+    {
+        if (lit == _litBound)
+        {
+            return;
+        }
+        _litBound = lit;
         Rlgl.EnableShader(lit.Program.Id);
+        if (lit.PassStamp == _litPass)
+        {
+            return;
+        }
+        lit.PassStamp = _litPass;
         ShaderProgram.Set(lit.SunDirection, _sunDirection);
         ShaderProgram.Set(lit.SunColor, _sunColor);
         var ambient = Rgb(_settings.Ambient);
@@ -213,32 +292,32 @@ public sealed partial class RaylibRenderer
         ShaderProgram.Set(lit.FogRange, _settings.Fog
             ? new Vector2(_settings.FogStart, MathF.Max(_settings.FogEnd, _settings.FogStart + 0.01f))
             : new Vector2(1e9f, 2e9f));
-        if (lit.Shadows)
+        if (lit.StillShadow || lit.MovingShadow)
         {
-            BindShadowMaps(lit, _shadowsThisFrame);
+            SetShadowUniforms(lit);
         }
     }
 
-    private static void EndLitPass(LitShader lit)
+    private void EndLitPass()
     {
-        if (lit.Shadows)
+        if (_shadowsThisFrame)
         {
-            UnbindShadowMaps();
+            UnbindShadowTextures();
         }
+        _litBound = null;
         Rlgl.DisableShader();
     }
 
     private void DrawOpaque()
     {
-        var lit = _lit!;
         Rlgl.DisableColorBlend();
         Rlgl.EnableBackfaceCulling();
-        BeginLitPass(lit);
+        BeginLitPass();
         for (var i = 0; i < _opaque.Count; i++)
         {
-            DrawLit(lit, _opaque[i]);
+            DrawLit(_opaque[i]);
         }
-        EndLitPass(lit);
+        EndLitPass();
         Rlgl.EnableColorBlend();
     }
 
@@ -248,22 +327,22 @@ public sealed partial class RaylibRenderer
         {
             return;
         }
-        var lit = _lit!;
         BeginBlending();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
-        BeginLitPass(lit);
+        BeginLitPass();
         for (var i = 0; i < _transparent.Count; i++)
         {
-            DrawLit(lit, _transparent[i]);
+            DrawLit(_transparent[i]);
         }
-        EndLitPass(lit);
+        EndLitPass();
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
         EndBlending();
     }
 
-    private void DrawLit(LitShader lit, in DrawItem item)
+    /// <summary>Draws one item with only the shadow lookups that can change its pixels: a map whose light volume misses the item is not looked up.</summary>
+    private void DrawLit(in DrawItem item)
     {
         var r = item.Renderer;
         var material = r.Material!;
@@ -272,6 +351,15 @@ public sealed partial class RaylibRenderer
         {
             return;
         }
+        var unlit = material.Shader == ShaderKind.Unlit;
+        var still = !unlit && _stillReach && _stillShadow.Reach.Intersects(item.Center, item.Radius);
+        var moving = !unlit && _movingReach && _movingShadow.Reach.Intersects(item.Center, item.Radius);
+        DrawLitWith(LitVariant(still, moving), item, material, gpu);
+    }
+
+    private void DrawLitWith(LitShader lit, in DrawItem item, Material material, GpuMesh gpu)
+    {
+        UseLit(lit);
         lit.SetObject(item.Model, _viewProjection);
         var c = material.GetColor("_Color") * material.GetColor("_DiffuseColor") * material.GetColor("_TintColor");
         ShaderProgram.Set(lit.Color, new Vector4(c.R, c.G, c.B, c.A));

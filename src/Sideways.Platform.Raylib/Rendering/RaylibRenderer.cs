@@ -20,8 +20,12 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
     private readonly List<GpuMesh> _freed = [];
     private readonly List<Mesh> _freedKeys = [];
     private readonly MeshStaging _staging = new();
-    private LitShader? _lit;
+    // The lit shader's variants by the shadow maps they look up: bit 0 the still map, bit 1 the moving one.
+    private readonly LitShader?[] _lit = new LitShader?[4];
+    private LitShader? _litBound;
+    private int _litPass;
     private ShaderProgram? _sky;
+    private ShaderProgram? _sunDisc;
     private ShaderProgram? _depth;
     private int _lastVibrations;
 
@@ -34,6 +38,8 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
     private Matrix4x4 _projection;
     private Matrix4x4 _viewProjection;
     private Frustum _frustum;
+    private int _targetWidth;
+    private int _targetHeight;
     private float _near;
     private float _drawDistance;
     private int _frame;
@@ -83,6 +89,8 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
         CollectDraws(scenes, quality);
 
         _shadowsThisFrame = ShadowsActive(quality);
+        _stillReach = false;
+        _movingReach = false;
         if (_shadowsThisFrame)
         {
             RenderShadowMaps(quality, scenes.ActiveScene);
@@ -99,9 +107,11 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
             Rlgl.Viewport(0, 0, width, height);
         }
         Rlgl.ClearScreenBuffers();
+        _targetWidth = offscreen ? viewWidth : width;
+        _targetHeight = offscreen ? viewHeight : height;
         Begin3D();
         DrawOpaque();
-        DrawSky(offscreen ? viewWidth : width, offscreen ? viewHeight : height);
+        DrawSky(_targetWidth, _targetHeight);
         DrawTransparent();
         DrawParticles(scenes);
         End3D();
@@ -210,14 +220,31 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
 
     private void EnsureShaders(QualitySettings quality)
     {
-        var shadows = quality.Shadows && !_shadowsBroken;
-        if (_lit is null || !_lit.Matches(quality.PixelLighting, shadows, shadows && quality.SoftShadows))
+        var soft = quality.Shadows && !_shadowsBroken && quality.SoftShadows;
+        if (_lit[0] is null || !_lit[0]!.Matches(quality.PixelLighting, soft))
         {
-            _lit?.Dispose();
-            _lit = new LitShader(quality.PixelLighting, shadows, shadows && quality.SoftShadows);
+            DisposeLitShaders();
+            _lit[0] = new LitShader(quality.PixelLighting, stillShadow: false, movingShadow: false, soft);
         }
         _sky ??= new ShaderProgram(ShaderSources.SkyVertex, ShaderSources.SkyFragment);
         _depth ??= new ShaderProgram(ShaderSources.DepthVertex, ShaderSources.DepthFragment);
+    }
+
+    /// <summary>The lit shader looking up the maps asked for, compiled the first time a draw needs it.</summary>
+    private LitShader LitVariant(bool stillShadow, bool movingShadow)
+    {
+        var plain = _lit[0]!;
+        var index = (stillShadow ? 1 : 0) | (movingShadow ? 2 : 0);
+        return _lit[index] ??= new LitShader(plain.PixelLighting, stillShadow, movingShadow, plain.SoftShadows);
+    }
+
+    private void DisposeLitShaders()
+    {
+        for (var i = 0; i < _lit.Length; i++)
+        {
+            _lit[i]?.Dispose();
+            _lit[i] = null;
+        }
     }
 
     private GpuMesh Upload(Mesh mesh)
@@ -269,11 +296,12 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
             gpu.Dispose();
         }
         _meshes.Clear();
-        _lit?.Dispose();
+        DisposeLitShaders();
         _sky?.Dispose();
+        _sunDisc?.Dispose();
         _depth?.Dispose();
-        _lit = null;
         _sky = null;
+        _sunDisc = null;
         _depth = null;
         DisposeShadowMaps();
         DisposeTargets();

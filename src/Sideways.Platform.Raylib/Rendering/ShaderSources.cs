@@ -38,10 +38,13 @@ internal static class ShaderSources
         }
         """;
 
-    public static string LitVertex(bool pixelLighting, bool shadows) => $$"""
+    /// <summary>
+    /// The lit vertex stage. A shadow map's lookups are compiled in only for the draws that map can reach: a
+    /// software rasteriser runs both sides of every branch, so a lookup in the shader is paid at every pixel.
+    /// </summary>
+    public static string LitVertex(bool pixelLighting, bool stillShadow, bool movingShadow) => $$"""
         #version 330
-        {{(pixelLighting ? "#define PIXEL_LIGHTING" : "")}}
-        {{(shadows ? "#define SHADOWS" : "")}}
+        {{Defines(pixelLighting, stillShadow, movingShadow, softShadows: false)}}
         in vec3 vertexPosition;
         in vec3 vertexNormal;
         in vec4 vertexColor;
@@ -64,10 +67,14 @@ internal static class ShaderSources
         out vec4 vShaded;
         out vec3 vSunLit;
         #endif
-        #ifdef SHADOWS
+        #ifdef STILL_SHADOW
         out vec3 vShadow;
+        #endif
+        #ifdef MOVING_SHADOW
         out vec3 vShadowMoving;
         #endif
+        // Draws of one object with different lookups must meet at exactly the same depth.
+        invariant gl_Position;
         {{LightingFunctions}}
         void main()
         {
@@ -84,10 +91,12 @@ internal static class ShaderSources
             vShaded = vec4(albedo.rgb * diffuse + emission, albedo.a);
             vSunLit = albedo.rgb * sun;
         #endif
-        #ifdef SHADOWS
             // Pushed out along the normal by each map's texel, so lit faces do not shadow themselves.
+        #ifdef STILL_SHADOW
             vec4 s = lightViewProjection * vec4(world.xyz + n * shadowNormalOffset.x, 1.0);
             vShadow = s.xyz * 0.5 + 0.5;
+        #endif
+        #ifdef MOVING_SHADOW
             vec4 m = movingLightViewProjection * vec4(world.xyz + n * shadowNormalOffset.y, 1.0);
             vShadowMoving = m.xyz * 0.5 + 0.5;
         #endif
@@ -95,11 +104,9 @@ internal static class ShaderSources
         }
         """;
 
-    public static string LitFragment(bool pixelLighting, bool shadows, bool softShadows) => $$"""
+    public static string LitFragment(bool pixelLighting, bool stillShadow, bool movingShadow, bool softShadows) => $$"""
         #version 330
-        {{(pixelLighting ? "#define PIXEL_LIGHTING" : "")}}
-        {{(shadows ? "#define SHADOWS" : "")}}
-        {{(softShadows ? "#define SOFT_SHADOWS" : "")}}
+        {{Defines(pixelLighting, stillShadow, movingShadow, softShadows)}}
         #ifdef PIXEL_LIGHTING
         in vec4 vColor;
         in vec3 vWorld;
@@ -108,13 +115,18 @@ internal static class ShaderSources
         in vec4 vShaded;
         in vec3 vSunLit;
         #endif
-        #ifdef SHADOWS
+        #ifdef STILL_SHADOW
         in vec3 vShadow;
-        in vec3 vShadowMoving;
-        uniform sampler2DShadow shadowMap;
-        uniform sampler2DShadow movingShadowMap;
-        uniform float shadowTexel;
         #endif
+        #ifdef MOVING_SHADOW
+        in vec3 vShadowMoving;
+        #endif
+        // Both maps in one texture; each map's square in it (scale xy, offset zw), and how far inside its edge a lookup stays.
+        uniform sampler2DShadow shadowAtlas;
+        uniform vec4 stillRegion;
+        uniform vec4 movingRegion;
+        uniform vec2 atlasTexel;
+        uniform vec2 shadowMargin;
         uniform vec3 emission;
         uniform vec3 cameraPosition;
         uniform vec3 fogColor;
@@ -129,37 +141,37 @@ internal static class ShaderSources
             float depth = 2.0 * clipRange.x * clipRange.y / (clipRange.y + clipRange.x - z * (clipRange.y - clipRange.x));
             return clamp((depth - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0);
         }
-        #ifdef SHADOWS
-        bool outside(vec3 p)
+        bool inside(vec3 p, float margin)
         {
-            return p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0;
+            return p.x > margin && p.x < 1.0 - margin && p.y > margin && p.y < 1.0 - margin && p.z < 1.0;
         }
-        float stillVisibility(vec3 p, float texel)
+        float lookUp(vec3 p, vec4 region)
         {
-            if (outside(p))
-                return 1.0;
+            p.xy = p.xy * region.xy + region.zw;
         #ifdef SOFT_SHADOWS
             // Four filtered lookups, each already the lit share of 2×2 texels: a soft edge about 3×3 wide.
-            float lit = texture(shadowMap, p + vec3(-0.75, -0.75, 0.0) * texel);
-            lit += texture(shadowMap, p + vec3(0.75, -0.75, 0.0) * texel);
-            lit += texture(shadowMap, p + vec3(-0.75, 0.75, 0.0) * texel);
-            lit += texture(shadowMap, p + vec3(0.75, 0.75, 0.0) * texel);
+            vec3 t = vec3(atlasTexel * 0.75, 0.0);
+            float lit = texture(shadowAtlas, p + t * vec3(-1.0, -1.0, 0.0));
+            lit += texture(shadowAtlas, p + t * vec3(1.0, -1.0, 0.0));
+            lit += texture(shadowAtlas, p + t * vec3(-1.0, 1.0, 0.0));
+            lit += texture(shadowAtlas, p + t);
             return lit * 0.25;
         #else
-            // One lookup: with the map's filtering on, the depth compare blends the 2×2 nearest texels.
-            return texture(shadowMap, p);
+            // One lookup: with the atlas's filtering on, the depth compare blends the 2×2 nearest texels.
+            return texture(shadowAtlas, p);
         #endif
         }
-        float movingVisibility(vec3 p)
-        {
-            // The moving map's texels are a centimetre or two: one lookup is enough.
-            return outside(p) ? 1.0 : texture(movingShadowMap, p);
-        }
-        #endif
         float sunVisibility()
         {
-        #ifdef SHADOWS
-            return min(stillVisibility(vShadow, shadowTexel), movingVisibility(vShadowMoving));
+        #if defined(STILL_SHADOW) && defined(MOVING_SHADOW)
+            // Round the moving casters their map holds the still casters' shadows too: one lookup, in whichever map covers the pixel.
+            bool near = inside(vShadowMoving, shadowMargin.y);
+            bool covered = near || inside(vShadow, shadowMargin.x);
+            return covered ? lookUp(near ? vShadowMoving : vShadow, near ? movingRegion : stillRegion) : 1.0;
+        #elif defined(STILL_SHADOW)
+            return inside(vShadow, shadowMargin.x) ? lookUp(vShadow, stillRegion) : 1.0;
+        #elif defined(MOVING_SHADOW)
+            return inside(vShadowMoving, shadowMargin.y) ? lookUp(vShadowMoving, movingRegion) : 1.0;
         #else
             return 1.0;
         #endif
@@ -188,6 +200,10 @@ internal static class ShaderSources
         }
         """;
 
+    private static string Defines(bool pixelLighting, bool stillShadow, bool movingShadow, bool softShadows) =>
+        (pixelLighting ? "#define PIXEL_LIGHTING\n" : "") + (stillShadow ? "#define STILL_SHADOW\n" : "") +
+        (movingShadow ? "#define MOVING_SHADOW\n" : "") + (softShadows ? "#define SOFT_SHADOWS\n" : "");
+
     public const string DepthVertex = """
         #version 330
         in vec3 vertexPosition;
@@ -208,10 +224,53 @@ internal static class ShaderSources
         """;
 
     /// <summary>
-    /// A full-screen quad pushed to the far end of the depth range: drawn after the opaque meshes, the depth test
-    /// leaves the sky's shading to the pixels nothing covers.
+    /// The sky: a grid over the screen pushed to the far end of the depth range, drawn after the opaque meshes so
+    /// the depth test leaves its shading to the pixels nothing covers. The gradient's height above the horizon and
+    /// the sun's wide glow change slowly across the sky: the grid's corners work them out, the pixels only mix.
+    /// Rays come from the corners of the view.
     /// </summary>
     public const string SkyVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        uniform vec2 screenSize;
+        uniform vec3 rayBottomLeft;
+        uniform vec3 rayBottomRight;
+        uniform vec3 rayTopLeft;
+        uniform vec3 rayTopRight;
+        uniform vec3 sunDirection;
+        uniform vec3 sunColor;
+        out float vUp;
+        out vec3 vGlow;
+        void main()
+        {
+            vec2 ndc = vertexPosition.xy / screenSize * 2.0 - 1.0;
+            vec2 uv = vec2(ndc.x * 0.5 + 0.5, 0.5 - ndc.y * 0.5);
+            vec3 ray = normalize(mix(mix(rayBottomLeft, rayBottomRight, uv.x), mix(rayTopLeft, rayTopRight, uv.x), uv.y));
+            vUp = ray.y;
+            float s = max(dot(ray, -sunDirection), 0.0);
+            vGlow = sunColor * (pow(s, 24.0) * 0.18 + pow(s, 4.0) * 0.06);
+            gl_Position = vec4(ndc.x, -ndc.y, 0.999999, 1.0);
+        }
+        """;
+
+    /// <summary>The sky's gradient from the horizon up (darker below it), plus the glow round the sun.</summary>
+    public const string SkyFragment = """
+        #version 330
+        in float vUp;
+        in vec3 vGlow;
+        uniform vec3 skyTop;
+        uniform vec3 skyHorizon;
+        out vec4 finalColor;
+        void main()
+        {
+            vec3 color = mix(skyHorizon, skyTop, sqrt(max(vUp, 0.0)));
+            color = mix(color, skyHorizon * 0.85, clamp(-vUp * 4.0, 0.0, 1.0));
+            finalColor = vec4(color + vGlow, 1.0);
+        }
+        """;
+
+    /// <summary>A screen-space quad at the far end of the depth range (pixels, y down), for the sun's disc.</summary>
+    public const string SunDiscVertex = """
         #version 330
         in vec3 vertexPosition;
         uniform vec2 screenSize;
@@ -222,16 +281,14 @@ internal static class ShaderSources
         }
         """;
 
-    /// <summary>The sky: a gradient from the horizon up, with a warm glow around the sun. Rays come from the corners of the view.</summary>
-    public const string SkyFragment = """
+    /// <summary>The sun's bright disc, added over the sky in a small square round it: too sharp for the sky's grid.</summary>
+    public const string SunDiscFragment = """
         #version 330
         uniform vec2 screenSize;
         uniform vec3 rayBottomLeft;
         uniform vec3 rayBottomRight;
         uniform vec3 rayTopLeft;
         uniform vec3 rayTopRight;
-        uniform vec3 skyTop;
-        uniform vec3 skyHorizon;
         uniform vec3 sunDirection;
         uniform vec3 sunColor;
         out vec4 finalColor;
@@ -239,12 +296,8 @@ internal static class ShaderSources
         {
             vec2 uv = gl_FragCoord.xy / screenSize;
             vec3 ray = normalize(mix(mix(rayBottomLeft, rayBottomRight, uv.x), mix(rayTopLeft, rayTopRight, uv.x), uv.y));
-            float up = max(ray.y, 0.0);
-            vec3 color = mix(skyHorizon, skyTop, sqrt(up));
-            color = mix(color, skyHorizon * 0.85, clamp(-ray.y * 4.0, 0.0, 1.0));
             float s = max(dot(ray, -sunDirection), 0.0);
-            color += sunColor * (pow(s, 900.0) * 1.5 + pow(s, 24.0) * 0.18 + pow(s, 4.0) * 0.06);
-            finalColor = vec4(color, 1.0);
+            finalColor = vec4(sunColor * (pow(s, 900.0) * 1.5), 1.0);
         }
         """;
 
