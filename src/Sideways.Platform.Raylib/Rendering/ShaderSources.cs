@@ -321,7 +321,7 @@ internal static class ShaderSources
         """;
 
     /// <summary>
-    /// Motion blur, drawn at half size: each pixel's position a frame ago, from its depth and the two frames' views,
+    /// Motion blur, drawn at a fraction of the size: each pixel's position a frame ago, from its depth and the two frames' views,
     /// gives the line it is smeared along; taps start at a per-pixel offset so the smear is a grain, not stepped
     /// copies. Alpha carries how much of the smear to show: none in the near range (the car the camera follows).
     /// </summary>
@@ -332,6 +332,7 @@ internal static class ShaderSources
         uniform mat4 reproject;
         uniform vec2 clipRange;
         uniform vec2 outputSize;
+        uniform float toFull;
         uniform float strength;
         uniform int taps;
         out vec4 finalColor;
@@ -344,14 +345,14 @@ internal static class ShaderSources
             vec4 before = reproject * vec4(uv * 2.0 - 1.0, z, 1.0);
             vec2 motion = (uv - (before.xy / before.w * 0.5 + 0.5)) * weight;
             // In full-size pixels: under one and a half, nothing shows.
-            float len = length(motion * outputSize) * 2.0;
+            float len = length(motion * outputSize) * toFull;
             if (len < 1.5)
             {
                 finalColor = vec4(0.0);
                 return;
             }
             // No streak longer than a twentieth of the screen: a snap turn would smear it all.
-            motion *= min(1.0, outputSize.x * 0.1 / len);
+            motion *= min(1.0, outputSize.x * toFull * 0.05 / len);
             float jitter = fract(52.9829189 * fract(dot(gl_FragCoord.xy, vec2(0.06711056, 0.00583715))));
             vec3 sum = vec3(0.0);
             for (int i = 0; i < taps; i++)
