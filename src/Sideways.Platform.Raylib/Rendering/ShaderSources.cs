@@ -27,6 +27,9 @@ internal static class ShaderSources
         vec3 pointLights(vec3 p, vec3 n)
         {
             vec3 sum = vec3(0.0);
+            // The compiler unrolls this to the array's length and a software rasteriser runs every pass, lit or
+            // not: draws out of every light's reach use a variant without it.
+        #ifdef POINT_LIGHTS
             for (int i = 0; i < pointCount; i++)
             {
                 vec3 d = pointPosition[i].xyz - p;
@@ -34,17 +37,18 @@ internal static class ShaderSources
                 float fall = clamp(1.0 - dist / pointPosition[i].w, 0.0, 1.0);
                 sum += pointColor[i] * (fall * fall * max(dot(n, d / max(dist, 0.0001)), 0.0));
             }
+        #endif
             return sum;
         }
         """;
 
     /// <summary>
-    /// The lit vertex stage. A shadow map's lookups are compiled in only for the draws that map can reach: a
-    /// software rasteriser runs both sides of every branch, so a lookup in the shader is paid at every pixel.
+    /// The lit vertex stage. A shadow map's lookups and the point lights are compiled in only for the draws they can
+    /// reach: a software rasteriser runs both sides of every branch, so whatever is in the shader is paid at every pixel.
     /// </summary>
-    public static string LitVertex(bool pixelLighting, bool stillShadow, bool movingShadow) => $$"""
+    public static string LitVertex(bool pixelLighting, bool stillShadow, bool movingShadow, bool pointLights) => $$"""
         #version 330
-        {{Defines(pixelLighting, stillShadow, movingShadow, softShadows: false)}}
+        {{Defines(pixelLighting, stillShadow, movingShadow, softShadows: false, pointLights)}}
         in vec3 vertexPosition;
         in vec3 vertexNormal;
         in vec4 vertexColor;
@@ -104,9 +108,9 @@ internal static class ShaderSources
         }
         """;
 
-    public static string LitFragment(bool pixelLighting, bool stillShadow, bool movingShadow, bool softShadows) => $$"""
+    public static string LitFragment(bool pixelLighting, bool stillShadow, bool movingShadow, bool softShadows, bool pointLights) => $$"""
         #version 330
-        {{Defines(pixelLighting, stillShadow, movingShadow, softShadows)}}
+        {{Defines(pixelLighting, stillShadow, movingShadow, softShadows, pointLights)}}
         #ifdef PIXEL_LIGHTING
         in vec4 vColor;
         in vec3 vWorld;
@@ -200,9 +204,10 @@ internal static class ShaderSources
         }
         """;
 
-    private static string Defines(bool pixelLighting, bool stillShadow, bool movingShadow, bool softShadows) =>
+    private static string Defines(bool pixelLighting, bool stillShadow, bool movingShadow, bool softShadows, bool pointLights) =>
         (pixelLighting ? "#define PIXEL_LIGHTING\n" : "") + (stillShadow ? "#define STILL_SHADOW\n" : "") +
-        (movingShadow ? "#define MOVING_SHADOW\n" : "") + (softShadows ? "#define SOFT_SHADOWS\n" : "");
+        (movingShadow ? "#define MOVING_SHADOW\n" : "") + (softShadows ? "#define SOFT_SHADOWS\n" : "") +
+        (pointLights ? "#define POINT_LIGHTS\n" : "");
 
     public const string DepthVertex = """
         #version 330
