@@ -9,7 +9,7 @@ namespace Sideways.Bench.Handling;
 internal sealed class HandlingBenchmark : IBenchmark
 {
     /// <summary>Speeds of the full-lock test, m/s.</summary>
-    private static readonly float[] s_fullLockSpeeds = [10f, 20f, 30f, 40f];
+    public static readonly float[] FullLockSpeeds = [10f, 20f, 30f, 40f];
 
     public string Name => "handling";
 
@@ -31,18 +31,27 @@ internal sealed class HandlingBenchmark : IBenchmark
             output.Metric(key + "driftHoldSeconds", drift.HoldSeconds);
             output.Metric(key + "driftSpeedKeptPercent", drift.SpeedKeptPercent);
             output.Metric(key + "driftMeanSlipDegrees", drift.MeanSlip);
-            output.Metric(key + "powerOverSeconds", m.PowerOver());
-            output.Metric(key + "recoverySeconds", drift.RecoverySeconds);
-            var grip = 0f;
+            var (power, withoutPower) = m.PowerOver();
+            output.Metric(key + "powerOverSeconds", power);
+            output.Metric(key + "powerOverWithoutPowerSeconds", withoutPower);
+            var recovery = m.Recovery();
+            output.Metric(key + "recoverySeconds", recovery.Seconds);
+            output.Metric(key + "recoveryOvershoots", recovery.Overshoots);
+            // Grip: the lowest steady lateral g over the speeds, a speed that slid counting as none.
+            var grip = float.MaxValue;
             var fullLockSlip = 0f;
-            foreach (var speed in s_fullLockSpeeds)
+            var slides = 0;
+            foreach (var speed in FullLockSpeeds)
             {
                 var (g, slip) = m.FullLock(speed);
-                grip = MathF.Max(grip, g);
+                var held = slip < Manoeuvres.GripSlipDegrees;
+                grip = MathF.Min(grip, held ? g : 0f);
                 fullLockSlip = MathF.Max(fullLockSlip, slip);
+                slides += held ? 0 : 1;
             }
             output.Metric(key + "gripLateralG", grip);
             output.Metric(key + "fullLockMaxSlipDegrees", fullLockSlip);
+            output.Metric(key + "fullLockSlides", slides);
             output.Metric(key + "liftOffG", m.LiftOff());
             output.Metric(key + "brake100Metres", m.Brake100());
             output.Metric(key + "restCreepMillimetresPerSecond", m.RestCreep());

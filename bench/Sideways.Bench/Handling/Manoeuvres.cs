@@ -8,9 +8,19 @@ namespace Sideways.Bench.Handling;
 /// </summary>
 internal sealed class Manoeuvres(TestGround ground, int car)
 {
+    public const float SpinDegrees = 70f;
+
+    /// <summary>Full lock without the handbrake must keep the slip under this.</summary>
+    public const float GripSlipDegrees = 15f;
+
     private const float Kmh = 1f / 3.6f;
-    private const float SpinDegrees = 70f;
     private const float DriftSlip = 30f;
+
+    /// <summary>A held drift counts from this long: the speed it keeps is read there.</summary>
+    private const float DriftTargetSeconds = 3f;
+
+    /// <summary>How long the drift controller keeps trying before the slide is called over.</summary>
+    private const float DriftWindowSeconds = 10f;
 
     /// <summary>Manoeuvres in which the car passed 70 degrees of slip.</summary>
     public int Spins { get; private set; }
@@ -67,43 +77,63 @@ internal sealed class Manoeuvres(TestGround ground, int car)
 
     /// <summary>
     /// Handbrake drift: at 85 km/h a handbrake pull with full lock, then throttle and counter-steer hold about 30
-    /// degrees for four seconds, then the wheel is centred and the throttle lifted.
+    /// degrees until the slide ends (at most ten seconds). The speed kept is read three seconds into the hold
+    /// (or where the hold ended, when it was shorter).
     /// </summary>
     public DriftFigures HandbrakeDrift()
     {
-        UpTo(85f);
-        var entry = ground.Speed;
-        ground.Steer = 1f;
-        ground.Handbrake = true;
-        RunUntil(() => TurnSlip() >= 15f, 1.2f);
-        ground.Handbrake = false;
-        var hold = Hold(4f);
-        var kept = ground.Speed / entry * 100f;
-        var recovery = Recover();
-        return new DriftFigures(hold.Longest, kept, hold.MeanSlip, recovery);
+        var entry = PullHandbrake();
+        var hold = Hold(DriftWindowSeconds, untilSlideEnds: true);
+        return new DriftFigures(hold.Longest, hold.SpeedAtTarget / entry * 100f, hold.MeanSlip);
     }
 
-    /// <summary>Power-over: from 60 km/h, full throttle and a steering flick, then counter-steer; longest run of slip above 15 degrees.</summary>
-    public float PowerOver()
+    /// <summary>
+    /// From a handbrake drift held for three seconds, the wheel centred and the throttle lifted: seconds until the
+    /// slip is under 5 degrees (10 when it never is), and how often it then swung past 5 degrees the other way.
+    /// </summary>
+    public RecoveryFigures Recovery()
     {
-        UpTo(60f);
-        ground.Steer = 1f;
-        ground.Throttle = 1f;
-        ground.Run(0.4f);
-        return Hold(4f).LongestAbove15;
+        PullHandbrake();
+        Hold(DriftTargetSeconds, untilSlideEnds: true);
+        ground.Steer = 0f;
+        ground.Throttle = 0f;
+        var maxSlip = 0f;
+        var seconds = RunUntil(() =>
+        {
+            maxSlip = MathF.Max(maxSlip, MathF.Abs(ground.Slip));
+            return MathF.Abs(ground.Slip) < 5f;
+        }, 10f);
+        // The drift had the tail out to the left (positive turn slip): each swing past 5 degrees to the other
+        // side of the last one is an overshoot.
+        var overshoots = 0;
+        var side = 1f;
+        for (var i = 0; i < (int)(3f / ground.FrameSeconds); i++)
+        {
+            ground.Step();
+            var slip = TurnSlip();
+            maxSlip = MathF.Max(maxSlip, MathF.Abs(slip));
+            if (slip * side < -5f)
+            {
+                overshoots++;
+                side = -side;
+            }
+        }
+        CountSpin(maxSlip);
+        return new RecoveryFigures(seconds, overshoots);
     }
 
-    /// <summary>Full lock without handbrake at a held <paramref name="speed"/> m/s: steady lateral g and the largest slip.</summary>
+    /// <summary>
+    /// Power-over: from 60 km/h a 0.4 s steering flick, then counter-steer; longest run of slip above 15 degrees,
+    /// on full throttle and, as the control, on the part throttle that only holds the speed (what slides there is
+    /// the steering's yaw push, not the engine).
+    /// </summary>
+    public (float Power, float WithoutPower) PowerOver() => (Flick(fullThrottle: true), Flick(fullThrottle: false));
+
+    /// <summary>Full lock without handbrake from <paramref name="speed"/> m/s, the driven wheels kept rolling: steady lateral g and the largest slip.</summary>
     public (float LateralG, float MaxSlip) FullLock(float speed)
     {
-        ground.Start(car);
-        ground.Throttle = 1f;
-        RunUntil(() => ground.Speed >= speed, 60f);
+        UpTo(speed / Kmh);
         ground.Steer = 1f;
-        // Part throttle: the drive model's throttle sets the wheel speed it drives up to, so this holds the
-        // entry speed with the driven wheels just rolling.
-        var radius = ground.Car.wheels[3].collider.Radius;
-        ground.Throttle = speed / radius * (60f / (2f * MathF.PI)) / 5500f * 1.05f;
         var maxSlip = 0f;
         var lateral = 0f;
         var samples = 0;
@@ -111,6 +141,7 @@ internal sealed class Manoeuvres(TestGround ground, int car)
         var last = ground.Body.Velocity;
         for (var i = 0; i < frames; i++)
         {
+            ground.Throttle = HoldingThrottle(ground.Speed);
             ground.Step();
             maxSlip = MathF.Max(maxSlip, MathF.Abs(ground.Slip));
             var v = ground.Body.Velocity;
@@ -127,6 +158,38 @@ internal sealed class Manoeuvres(TestGround ground, int car)
         return (samples > 0 ? lateral / samples : 0f, maxSlip);
     }
 
+    private float Flick(bool fullThrottle)
+    {
+        UpTo(60f);
+        var throttle = fullThrottle ? 1f : HoldingThrottle(ground.Speed);
+        ground.Steer = 1f;
+        ground.Throttle = throttle;
+        ground.Run(0.4f);
+        return Hold(4f, untilSlideEnds: false, fixedThrottle: throttle).LongestAbove15;
+    }
+
+    /// <summary>At 85 km/h, full lock and the handbrake until the tail is out; the entry speed.</summary>
+    private float PullHandbrake()
+    {
+        UpTo(85f);
+        var entry = ground.Speed;
+        ground.Steer = 1f;
+        ground.Handbrake = true;
+        RunUntil(() => TurnSlip() >= 15f, 1.2f);
+        ground.Handbrake = false;
+        return entry;
+    }
+
+    /// <summary>
+    /// The drive model's throttle sets the wheel speed it drives up to: this one drives the wheels at
+    /// <paramref name="speed"/> m/s and no faster, so they roll without spinning.
+    /// </summary>
+    private float HoldingThrottle(float speed)
+    {
+        var radius = ground.Car.wheels[3].collider.Radius;
+        return speed / radius * (60f / (2f * MathF.PI)) / 5500f;
+    }
+
     private void UpTo(float kmh)
     {
         ground.Start(car);
@@ -134,12 +197,18 @@ internal sealed class Manoeuvres(TestGround ground, int car)
         RunUntil(() => ground.Speed >= kmh * Kmh, 60f);
     }
 
-    /// <summary>Counter-steer and throttle holding the slide for <paramref name="seconds"/>.</summary>
-    private HoldFigures Hold(float seconds)
+    /// <summary>
+    /// Counter-steer and throttle holding the slide for <paramref name="seconds"/>, or until it has ended (under
+    /// 15 degrees for half a second) when <paramref name="untilSlideEnds"/>. The throttle backs off past 35
+    /// degrees, unless <paramref name="fixedThrottle"/> is given.
+    /// </summary>
+    private HoldFigures Hold(float seconds, bool untilSlideEnds, float fixedThrottle = -1f)
     {
         var frames = (int)(seconds / ground.FrameSeconds);
         var dt = ground.FrameSeconds;
-        float run = 0f, longest = 0f, run15 = 0f, longest15 = 0f, slipSum = 0f, maxSlip = 0f;
+        float run = 0f, longest = 0f, run15 = 0f, longest15 = 0f, slipSum = 0f, maxSlip = 0f, straight = 0f;
+        var speedAtTarget = -1f;
+        var speedAtLongest = ground.Speed;
         var slipFrames = 0;
         var last = TurnSlip();
         for (var i = 0; i < frames; i++)
@@ -148,13 +217,21 @@ internal sealed class Manoeuvres(TestGround ground, int car)
             var rate = (slip - last) / dt;
             last = slip;
             // Positive steering turns into the slide; too much slip or too fast a rise calls for counter-steer.
-            ground.Steer = Math.Clamp(-(slip - DriftSlip) / 12f - rate / 60f, -1f, 1f);
-            ground.Throttle = Math.Clamp(1f - (slip - DriftSlip - 5f) / 15f, 0.3f, 1f);
+            ground.Steer = Math.Clamp(-(slip - DriftSlip) / 12f - rate / 30f, -1f, 1f);
+            ground.Throttle = fixedThrottle >= 0f ? fixedThrottle : Math.Clamp(1f - (slip - DriftSlip - 5f) / 15f, 0.3f, 1f);
             ground.Step();
             slip = TurnSlip();
             maxSlip = MathF.Max(maxSlip, MathF.Abs(slip));
             run = slip is >= 20f and <= 45f ? run + dt : 0f;
-            longest = MathF.Max(longest, run);
+            if (run > longest)
+            {
+                longest = run;
+                speedAtLongest = ground.Speed;
+            }
+            if (speedAtTarget < 0f && run >= DriftTargetSeconds)
+            {
+                speedAtTarget = ground.Speed;
+            }
             run15 = slip > 15f ? run15 + dt : 0f;
             longest15 = MathF.Max(longest15, run15);
             if (slip > 15f)
@@ -162,24 +239,14 @@ internal sealed class Manoeuvres(TestGround ground, int car)
                 slipSum += slip;
                 slipFrames++;
             }
+            straight = slip < 15f ? straight + dt : 0f;
+            if (untilSlideEnds && straight >= 0.5f)
+            {
+                break;
+            }
         }
         CountSpin(maxSlip);
-        return new HoldFigures(longest, longest15, slipFrames > 0 ? slipSum / slipFrames : 0f);
-    }
-
-    /// <summary>Wheel centred, throttle lifted: seconds until the slip is under 5 degrees (10 when it never is).</summary>
-    private float Recover()
-    {
-        ground.Steer = 0f;
-        ground.Throttle = 0f;
-        var maxSlip = 0f;
-        var t = RunUntil(() =>
-        {
-            maxSlip = MathF.Max(maxSlip, MathF.Abs(ground.Slip));
-            return MathF.Abs(ground.Slip) < 5f;
-        }, 10f);
-        CountSpin(maxSlip);
-        return t;
+        return new HoldFigures(longest, longest15, slipFrames > 0 ? slipSum / slipFrames : 0f, speedAtTarget >= 0f ? speedAtTarget : speedAtLongest);
     }
 
     /// <summary>Slip angle measured into a right-hand turn: positive when the tail is out to the left.</summary>
@@ -205,7 +272,9 @@ internal sealed class Manoeuvres(TestGround ground, int car)
         return t;
     }
 
-    public readonly record struct DriftFigures(float HoldSeconds, float SpeedKeptPercent, float MeanSlip, float RecoverySeconds);
+    public readonly record struct DriftFigures(float HoldSeconds, float SpeedKeptPercent, float MeanSlip);
 
-    private readonly record struct HoldFigures(float Longest, float LongestAbove15, float MeanSlip);
+    public readonly record struct RecoveryFigures(float Seconds, int Overshoots);
+
+    private readonly record struct HoldFigures(float Longest, float LongestAbove15, float MeanSlip, float SpeedAtTarget);
 }

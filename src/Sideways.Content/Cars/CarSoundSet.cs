@@ -19,7 +19,7 @@ public sealed class CarSoundSet
     {
         // Heavier cars rumble lower; the light ones buzz.
         var mass = CarCatalogue.Cars[index].Tuning.Mass;
-        var firing = 52f - (mass - 1000f) * 0.03f;
+        var firing = 52f - (mass - 4000f) * 0.0075f;
         Idle = ClipSynth.EngineLoop($"idle{index}", firing * 0.55f, 0.25f, seed: 10 + index);
         Low = ClipSynth.EngineLoop($"low{index}", firing * 0.8f, 0.35f, seed: 20 + index);
         High = ClipSynth.EngineLoop($"high{index}", firing, 0.6f, seed: 30 + index);

@@ -15,7 +15,7 @@ public sealed class RouteDriver
     public float FullLockDegrees { get; set; } = 35f;
 
     /// <summary>The aim point lies at least this far ahead, in metres.</summary>
-    public float MinLookAhead { get; set; } = 12f;
+    public float MinLookAhead { get; set; } = 15f;
 
     /// <summary>Seconds of travel the aim point and the bend look-out reach ahead.</summary>
     public float LookAheadSeconds { get; set; } = 0.8f;

@@ -21,26 +21,28 @@ public sealed class WheelCollider : Component
 
     /// <summary>
     /// A sideways curve value of 9000 at stiffness 1 gives friction equal to the load: at the usual stiffness of
-    /// about 1.3 the peak is about 1.7 × load and the sliding value 7500 about 1.1 × load, so a tail that has
+    /// about 1.3 the peak is about 2 × load and the sliding value 7500 about 1.1 × load, so a tail that has
     /// broken away stays out while the throttle and the counter-steer hold it.
     /// </summary>
     public const float SidewaysLoadScale = 9000f;
 
     /// <summary>The most friction a wheel can give, in multiples of its load: no curve can flip the car.</summary>
-    public const float GripLimit = 2f;
+    public const float GripLimit = 2.5f;
 
     /// <summary>
-    /// The sideways curve reads slip as this many times the tangent of the slip angle: the driving curve's peak
-    /// slip of 0.3 then lies near 6 degrees, as a road tyre's does, and at full lock (peak slip 1.3) near 23
-    /// degrees, so the rear can answer the steering's yaw push before it slides.
+    /// The sideways curve reads slip as this many times the tangent of the slip angle: at full lock (peak slip
+    /// 1.3, sliding from 2) a tyre peaks near 4 degrees and slides from about 6. The steered front wheels run a
+    /// few degrees more slip than the rear, so at full lock the front slides while the rear is still short of
+    /// its peak, and the rear's margin between peak and sliding carries the steering's yaw push.
     /// </summary>
-    public const float SideSlipScale = 3f;
+    public const float SideSlipScale = 20f;
 
     /// <summary>
     /// Forward slip, in multiples of the forward curve's peak slip, past which spinning or locking a wheel takes
-    /// no more of its side grip: a locked wheel keeps some, so a handbrake turn swings instead of spinning.
+    /// no more of its side grip: a locked wheel keeps some, so a handbrake turn swings instead of spinning, and a
+    /// driven wheel overrunning the road a little on part throttle still holds the tail.
     /// </summary>
-    public const float CombinedSlipCap = 2f;
+    public const float CombinedSlipCap = 1f;
 
     /// <summary>Below this contact speed (m/s) the tyre holds like static friction instead of following the curve.</summary>
     public const float StaticHoldSpeed = 1f;
@@ -48,14 +50,20 @@ public sealed class WheelCollider : Component
     /// <summary>The most the static hold gives, in multiples of the load.</summary>
     public const float StaticHoldLimit = 1f;
 
-    /// <summary>Wheel surface speed may exceed the ground speed by at most this (m/s): a clutch slipping, not stored spin.</summary>
-    public const float MaxWheelspin = 5f;
+    /// <summary>
+    /// Wheel surface speed may exceed the ground speed by at most this (m/s): a clutch slipping, not stored spin.
+    /// Enough that a rear spinning in a 30 degree slide pushes the car along about as hard as its slide drags.
+    /// </summary>
+    public const float MaxWheelspin = 10f;
 
     /// <summary>Forward peak: 6000, just above the driving curve's sliding 5000, so a wheel grips best rolling.</summary>
     public const float DefaultForwardExtremumValue = 6000f;
 
-    /// <summary>Sideways peak: 11500, falling to the sliding 7500 (65 %) past the peak, so a tail that has broken away stays out.</summary>
-    public const float DefaultSidewaysExtremumValue = 11500f;
+    /// <summary>
+    /// Sideways peak: 14000, falling to the sliding 7500 (54 %) past the peak: a tail that has broken away stays
+    /// out, and a rear still gripping holds well over the front's sliding force.
+    /// </summary>
+    public const float DefaultSidewaysExtremumValue = 14000f;
 
     /// <summary>No preload: the spring alone carries the car (25000 N/m over 0.2 m sits a 1200 kg car at about 59 %).</summary>
     public const float DefaultTargetPosition = 0f;

@@ -178,7 +178,7 @@ internal static class WheelSolver
         else
         {
             var sideSlip = WheelCollider.SideSlipScale * across / MathF.Max(MathF.Abs(along), ForceSlipFloor);
-            var (forward, side) = CombinedFriction(wheel, slipSpeed, sideSlip);
+            var (forward, side) = CombinedFriction(wheel, slipSpeed, sideSlip, across);
             jf = ClampMagnitude(MathF.Sign(slipSpeed) * forward * load * hr, cancelForward);
             js = ClampMagnitude(-MathF.Sign(across) * side * load * hr, cancelSide);
             limit = WheelCollider.GripLimit * load * hr;
@@ -199,9 +199,13 @@ internal static class WheelSolver
     /// peak and the two share the grip: the pair is looked up on each curve at their combined size and split by
     /// direction, so a wheel spinning or locked loses side grip smoothly (throttle can hold the tail out) and a
     /// wheel sliding sideways pulls less. How far a spinning wheel eats the side grip is capped at
-    /// <see cref="WheelCollider.CombinedSlipCap"/> peaks, so a locked wheel still steers a little.
+    /// <see cref="WheelCollider.CombinedSlipCap"/> peaks, so a locked wheel still steers a little. The forward
+    /// pull is at least a sliding tyre's share of it, along the slip velocity (<paramref name="forwardSlip"/>
+    /// against <paramref name="sideSpeed"/>, both m/s): a rear spinning in a drift pushes the car along, and the
+    /// road slows a wheel that spins up while the tyre is past its side peak, instead of letting it run away
+    /// and take the side grip with it.
     /// </summary>
-    internal static (float Forward, float Side) CombinedFriction(WheelCollider wheel, float forwardSlip, float sideSlip)
+    internal static (float Forward, float Side) CombinedFriction(WheelCollider wheel, float forwardSlip, float sideSlip, float sideSpeed)
     {
         var fc = wheel.ForwardFriction;
         var sc = wheel.SidewaysFriction;
@@ -212,7 +216,9 @@ internal static class WheelSolver
         var s = MathF.Sqrt(sx * sx + sy * sy);
         if (s > 1e-6f)
         {
-            forward = fc.Evaluate(s * fc.ExtremumSlip) * (sx / s) / WheelCollider.ForwardLoadScale;
+            var slipSpeed = MathF.Sqrt(forwardSlip * forwardSlip + sideSpeed * sideSpeed);
+            var share = slipSpeed > 1e-6f ? MathF.Max(sx / s, MathF.Abs(forwardSlip) / slipSpeed) : sx / s;
+            forward = fc.Evaluate(s * fc.ExtremumSlip) * share / WheelCollider.ForwardLoadScale;
         }
         var sxCapped = MathF.Min(sx, WheelCollider.CombinedSlipCap);
         var sSide = MathF.Sqrt(sxCapped * sxCapped + sy * sy);

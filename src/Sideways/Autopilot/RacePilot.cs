@@ -7,34 +7,36 @@ using Sideways.Platform.Objects;
 namespace Sideways.Autopilot;
 
 /// <summary>
-/// Drives the player's car round the route the way a drifter would: it steers the body's slip angle rather than
-/// the heading. The route driver says where the road goes; the pilot points the car's velocity there and, in the
-/// bends, swings the nose into them and holds the slide with throttle and counter-steer. When the car is stuck
-/// against something it backs out. Works out controls only; the autopilot feeds them through the player's input.
+/// Drives the player's car round the route the way a drifter would. Between bends the route driver's own line
+/// keeps the car on the road; in the bends the pilot steers the body's slip angle rather than the heading: it
+/// points the car's velocity at the route driver's aim, swings the nose in and holds the slide with throttle and
+/// counter-steer, and gives the car back to the route driver once the road straightens or the car runs off it.
+/// When the car is stuck against something it backs out. Works out controls only; the autopilot feeds them
+/// through the player's input.
 /// </summary>
 internal sealed class RacePilot
 {
     /// <summary>Largest slip angle held in a bend, degrees.</summary>
     private const float DriftSlip = 30f;
 
-    /// <summary>Largest slip angle allowed between bends, degrees.</summary>
+    /// <summary>Below this slip angle, degrees, a slide may change sides.</summary>
     private const float GripSlip = 10f;
 
     /// <summary>Route bend ahead from which the pilot drifts, degrees.</summary>
-    private const float DriftBendDegrees = 25f;
+    private const float DriftBendDegrees = 35f;
 
     /// <summary>Seconds of straight road that end a drift.</summary>
-    private const float StraightSeconds = 0.6f;
+    private const float StraightSeconds = 1f;
+
+    /// <summary>Seconds after running off the road during which the pilot starts no slide.</summary>
+    private const float GripAfterOffTrackSeconds = 1f;
 
     /// <summary>Slowest speed a drift starts at, m/s.</summary>
     private const float MinDriftSpeed = 10f;
 
-    /// <summary>Slip angle wanted per degree the velocity is off the aim point.</summary>
-    private const float SlipPerAimDegree = 1.3f;
-
     /// <summary>
-    /// The same in a slide, lower: the slide's own angle carries the car round, and trimming it hard on the aim
-    /// error straightens the car before the bend is done.
+    /// Slip angle wanted per degree the velocity is off the aim point, in a slide: the slide's own angle carries
+    /// the car round, and trimming it hard on the aim error straightens the car before the bend is done.
     /// </summary>
     private const float DriftSlipPerAimDegree = 0.8f;
 
@@ -70,13 +72,14 @@ internal sealed class RacePilot
     /// <summary>Below this speed (m/s) the slip angle is not read: it means nothing standing still.</summary>
     private const float SlipMinSpeed = 4f;
 
-    private readonly RouteDriver _driver = new() { CruiseSpeed = 36f, RightAngleSpeed = 17f, SharpBendDegrees = 200f };
+    private readonly RouteDriver _driver = new() { CruiseSpeed = 36f, RightAngleSpeed = 17f, SharpBendDegrees = 200f, MinLookAhead = 12f };
     private float _lastSlip;
     private float _slipRate;
     private float _stuckFor;
     private float _reverseFor;
     private float _reverseSteer;
     private bool _drifting;
+    private float _gripFor;
     private float _straightFor;
     private int _side = 1;
 
@@ -97,6 +100,7 @@ internal sealed class RacePilot
         _reverseFor = 0f;
         _drifting = false;
         _straightFor = 0f;
+        _gripFor = 0f;
         Steer = 0f;
         Accel = 0f;
         Handbrake = false;
@@ -130,9 +134,16 @@ internal sealed class RacePilot
         var local = transform.InverseTransformPoint(_driver.AimPoint);
         var aim = MathF.Atan2(local.X, local.Z) * Mathf.Rad2Deg;
         var offTrack = speed > SlipMinSpeed ? aim + slip : aim;
-        // A drift starts at a bend and lasts until the road has been straight for a moment.
+        // A drift starts at a bend and lasts until the road has been straight for a moment; off the road it
+        // ends at once, and the route driver brings the car back before the next one starts.
+        _gripFor = MathF.Max(0f, _gripFor - dt);
+        if (GameUI.manage is { carPenalty: true })
+        {
+            _drifting = false;
+            _gripFor = GripAfterOffTrackSeconds;
+        }
         var side = BendSide(car.AIVehicle.nextNode);
-        if (_driver.BendAhead > DriftBendDegrees && speed > MinDriftSpeed)
+        if (_gripFor <= 0f && _driver.BendAhead > DriftBendDegrees && speed > MinDriftSpeed)
         {
             if (!_drifting || MathF.Abs(slip) < GripSlip)
             {
@@ -146,15 +157,19 @@ internal sealed class RacePilot
             _straightFor = _driver.BendAhead < DriftBendDegrees * 0.4f ? _straightFor + dt : 0f;
             _drifting = _straightFor < StraightSeconds && speed > MinDriftSpeed * 0.7f;
         }
-        var wanted = _drifting
-            // In a bend the nose swings in by most of the drift angle at once; the aim error trims it.
-            ? Mathf.Clamp(_side * DriftSlip * 0.7f + offTrack * DriftSlipPerAimDegree, -DriftSlip, DriftSlip)
-            : Mathf.Clamp(offTrack * SlipPerAimDegree, -GripSlip, GripSlip);
+        if (!_drifting)
+        {
+            Steer = _driver.Steer;
+            Accel = _driver.Accel;
+            return;
+        }
+        // In a bend the nose swings in by most of the drift angle at once; the aim error trims it.
+        var wanted = Mathf.Clamp(_side * DriftSlip * 0.7f + offTrack * DriftSlipPerAimDegree, -DriftSlip, DriftSlip);
         Steer = Mathf.Clamp((wanted - slip) / SlipErrorForFullLock - slipRate / SlipRateForFullLock, -1f, 1f);
 
         // A slide scrubs speed by itself: it may enter faster than the grip line would, and coasting would
         // let the driven wheels grip and straighten it.
-        var target = _driver.TargetSpeed * (_drifting ? 1.3f : 1f);
+        var target = _driver.TargetSpeed * 1.3f;
         if (speed > target * 1.25f)
         {
             Accel = -1f;
@@ -164,7 +179,7 @@ internal sealed class RacePilot
             // Coasting: the wanted wheel speed is under the ground speed, so the engine neither drives nor brakes.
             Accel = WheelSpeedThrottle(car, speed - 2f);
         }
-        else if (_drifting)
+        else
         {
             // The throttle holds the angle: the further the tail is short of it, the faster the driven wheels
             // spin past the ground; past it they only roll, so they grip again and the tail comes back.
@@ -178,10 +193,6 @@ internal sealed class RacePilot
             Handbrake = rearDriven
                 ? shortBy > HandbrakeShortBy && speed > MinDriftSpeed
                 : shortBy > HandbrakeShortBy * 2f && speed > MinDriftSpeed * 0.8f;
-        }
-        else
-        {
-            Accel = 1f;
         }
     }
 

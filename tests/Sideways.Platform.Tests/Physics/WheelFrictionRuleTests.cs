@@ -25,15 +25,35 @@ public sealed class WheelFrictionRuleTests
         wheel.ForwardFriction = new WheelFrictionCurve { ExtremumSlip = 2f, ExtremumValue = 6000f, AsymptoteSlip = 20f, AsymptoteValue = 5000f, Stiffness = 1f };
         wheel.SidewaysFriction = new WheelFrictionCurve { ExtremumSlip = 0.3f, ExtremumValue = 11500f, AsymptoteSlip = 2f, AsymptoteValue = 7500f, Stiffness = 1f };
 
-        var (_, gripping) = WheelSolver.CombinedFriction(wheel, 0f, 0.3f);
-        var (_, spinning) = WheelSolver.CombinedFriction(wheel, 3f, 0.3f);
-        var (_, locked) = WheelSolver.CombinedFriction(wheel, -25f, 0.3f);
-        var (pureForward, none) = WheelSolver.CombinedFriction(wheel, 2f, 0f);
+        // At 20 m/s a side slip of 0.3 is 0.3 m/s sideways.
+        var (_, gripping) = WheelSolver.CombinedFriction(wheel, 0f, 0.3f, 0.3f);
+        var (_, spinning) = WheelSolver.CombinedFriction(wheel, 3f, 0.3f, 0.3f);
+        var (_, locked) = WheelSolver.CombinedFriction(wheel, -25f, 0.3f, 0.3f);
+        var (pureForward, none) = WheelSolver.CombinedFriction(wheel, 2f, 0f, 0f);
 
         Assert.Equal(wheel.SidewaysFriction.Evaluate(0.3f) / WheelCollider.SidewaysLoadScale, gripping, 4);
         Assert.InRange(spinning, 0.2f * gripping, 0.8f * gripping);
         Assert.InRange(locked, 0.2f * gripping, spinning);
         Assert.Equal(wheel.ForwardFriction.Evaluate(2f) / WheelCollider.ForwardLoadScale, pureForward, 4);
         Assert.Equal(0f, none);
+    }
+
+    [Fact]
+    public void WheelSpinningInASideways_Slide_PushesAlongItsShareOfTheSlip_ARollingOneDoesNot()
+    {
+        var wheel = new GameObject("Wheel").AddComponent<WheelCollider>();
+        wheel.ForwardFriction = new WheelFrictionCurve { ExtremumSlip = 2f, ExtremumValue = 6000f, AsymptoteSlip = 20f, AsymptoteValue = 5000f, Stiffness = 1f };
+        wheel.SidewaysFriction = new WheelFrictionCurve { ExtremumSlip = 0.3f, ExtremumValue = 14000f, AsymptoteSlip = 2f, AsymptoteValue = 7500f, Stiffness = 1f };
+        // A 30 degree slide at 20 m/s: 10 m/s sideways, the side curve read at the solver's scale.
+        var sideSlip = WheelCollider.SideSlipScale * MathF.Tan(30f * MathF.PI / 180f);
+
+        var (push, sliding) = WheelSolver.CombinedFriction(wheel, 8f, sideSlip, 10f);
+        var (rolling, _) = WheelSolver.CombinedFriction(wheel, 0f, sideSlip, 10f);
+
+        // 8 m/s of spin against 10 m/s sideways: the push is the curve's share 8 / 12.8 of the slip velocity.
+        var share = 8f / MathF.Sqrt(8f * 8f + 10f * 10f);
+        Assert.InRange(push, 0.95f * share * 5000f / WheelCollider.ForwardLoadScale, share * 6000f / WheelCollider.ForwardLoadScale);
+        Assert.True(sliding > 0.7f * 7500f / WheelCollider.SidewaysLoadScale, $"side grip {sliding}");
+        Assert.Equal(0f, rolling);
     }
 }
