@@ -58,10 +58,7 @@ public sealed unsafe class SdlGamepads : IInputSource, IRumbleMotor, IDisposable
     {
         try
         {
-            // The host handles Ctrl+C itself; SDL's own handler would swallow it into an event nobody reads.
-            SDL_SetHint(SDL_HINT_NO_SIGNAL_HANDLERS, "1");
-            // SDL owns no window here, so it must never wait for one of its own to have focus.
-            SDL_SetHint(SDL_HINT_JOYSTICK_ALLOW_BACKGROUND_EVENTS, "1");
+            SetHints();
             if (!SDL_InitSubSystem(SDL_InitFlags.SDL_INIT_GAMEPAD | SDL_InitFlags.SDL_INIT_JOYSTICK))
             {
                 log.Info($"gamepads off: SDL could not start its gamepad layer ({SDL_GetError()}); keyboard and mouse only");
@@ -74,6 +71,30 @@ public sealed unsafe class SdlGamepads : IInputSource, IRumbleMotor, IDisposable
             return null;
         }
         return new SdlGamepads(log);
+    }
+
+    /// <summary>
+    /// Loads SDL and gives it this game's hints, from any thread: done on a worker while the window opens, the
+    /// start on the main thread is left with SDL's own start-up. Quietly does nothing where SDL cannot be loaded.
+    /// </summary>
+    public static void Prepare()
+    {
+        try
+        {
+            SetHints();
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
+        {
+            // TryStart says so, once, on the main thread.
+        }
+    }
+
+    private static void SetHints()
+    {
+        // The host handles Ctrl+C itself; SDL's own handler would swallow it into an event nobody reads.
+        SDL_SetHint(SDL_HINT_NO_SIGNAL_HANDLERS, "1");
+        // SDL owns no window here, so it must never wait for one of its own to have focus.
+        SDL_SetHint(SDL_HINT_JOYSTICK_ALLOW_BACKGROUND_EVENTS, "1");
     }
 
     public void Update(InputState state)

@@ -70,13 +70,18 @@ internal static class GameRunner
         using var stopSignals = new StopSignals();
         // In a window, the session (saved state, engine, first scene) starts on a thread of its own while this
         // one opens the window: each takes a tenth of a second or more. Its engine runs here from the first frame.
-        var starting = settings.Headless ? null : Task.Factory.StartNew(() => GameSession.Start(settings, replay), TaskCreationOptions.LongRunning);
+        var starting = settings.Headless ? null : Task.Factory.StartNew(() => StartBesideTheWindow(settings, replay), TaskCreationOptions.LongRunning);
+        if (!settings.Headless)
+        {
+            Task.Run(SdlGamepads.Prepare);
+        }
         // Synchronised, as an engine starts; the game's scenes choose for themselves from their first frame.
         var window = settings.Headless ? null : GameWindow.Open(settings.Size.Width, settings.Size.Height, vsync: true, Console.Error);
         GameSession session;
+        RaylibAudioOutput? speakers;
         try
         {
-            session = starting?.GetAwaiter().GetResult() ?? GameSession.Start(settings, replay);
+            (session, speakers) = starting?.GetAwaiter().GetResult() ?? (GameSession.Start(settings, replay), null);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -86,6 +91,7 @@ internal static class GameRunner
 
         using (window)
         using (session)
+        using (speakers)
         {
             if (!settings.Headless && window is null)
             {
@@ -93,7 +99,7 @@ internal static class GameRunner
             }
             stopSignals.Attach(session.Engine, session.Log);
             var clock = Stopwatch.StartNew();
-            var code = window is null ? RunHeadless(session) : RunWindowed(session, window);
+            var code = window is null ? RunHeadless(session) : RunWindowed(session, window, speakers);
             var wallSeconds = clock.Elapsed.TotalSeconds;
             if (settings.Record is { } recordPath && !ReplayCommand.Save(recordPath, session.Engine))
             {
@@ -105,6 +111,16 @@ internal static class GameRunner
             }
             return code;
         }
+    }
+
+    /// <summary>
+    /// The session, and the speakers unless it records to a file: the sound device needs no window, so it opens
+    /// on this thread too.
+    /// </summary>
+    private static (GameSession Session, RaylibAudioOutput? Speakers) StartBesideTheWindow(RunSettings settings, RunRecording? replay)
+    {
+        var session = GameSession.Start(settings, replay);
+        return (session, session.Engine.AudioOutput is null ? RaylibAudioOutput.Open(session.Log) : null);
     }
 
     /// <summary>Frames of a fixed 1/60 s, as fast as the machine runs them.</summary>
@@ -120,7 +136,7 @@ internal static class GameRunner
     }
 
     /// <summary>The game in <paramref name="window"/>, until it is closed, the game quits or the planned frames have run.</summary>
-    private static int RunWindowed(GameSession session, GameWindow window)
+    private static int RunWindowed(GameSession session, GameWindow window, RaylibAudioOutput? speakers)
     {
         var settings = session.Settings;
         var engine = session.Engine;
@@ -129,7 +145,6 @@ internal static class GameRunner
         engine.InputSource ??= pads is null ? new RaylibInputSource() : new CombinedInputSource(new RaylibInputSource(readsGamepad: false), pads);
         engine.Device.Motor = pads;
         // A run that records to a file keeps its recording; otherwise the mix goes to the speakers.
-        using var speakers = engine.AudioOutput is null ? RaylibAudioOutput.Open(session.Log) : null;
         engine.AudioOutput ??= speakers;
         var host = new WindowHost(session.Engine, new WindowOptions
         {

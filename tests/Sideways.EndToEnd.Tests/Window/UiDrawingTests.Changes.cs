@@ -38,15 +38,7 @@ public sealed partial class UiDrawingTests
         WindowResized,
     }
 
-    public static TheoryData<Change> Changes()
-    {
-        var data = new TheoryData<Change>();
-        foreach (var c in Enum.GetValues<Change>())
-        {
-            data.Add(c);
-        }
-        return data;
-    }
+    public static TheoryData<Change> Changes() => Every<Change>();
 
     [Theory]
     [MemberData(nameof(Changes))]

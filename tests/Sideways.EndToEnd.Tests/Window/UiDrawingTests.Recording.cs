@@ -28,15 +28,7 @@ public sealed partial class UiDrawingTests
         TurnedTextureFlipped,
     }
 
-    public static TheoryData<Shape> Shapes()
-    {
-        var data = new TheoryData<Shape>();
-        foreach (var s in Enum.GetValues<Shape>())
-        {
-            data.Add(s);
-        }
-        return data;
-    }
+    public static TheoryData<Shape> Shapes() => Every<Shape>();
 
     [Theory]
     [MemberData(nameof(Shapes))]

@@ -67,10 +67,13 @@ public sealed partial class UiDrawingTests(XvfbDisplay display, UiDrawingTests.T
         DisabledCanvasDrawsNothing,
     }
 
-    public static TheoryData<Case> Cases()
+    public static TheoryData<Case> Cases() => Every<Case>();
+
+    /// <summary>Every value of an enum of cases, as theory data.</summary>
+    private static TheoryData<T> Every<T>() where T : struct, Enum
     {
-        var data = new TheoryData<Case>();
-        foreach (var c in Enum.GetValues<Case>())
+        var data = new TheoryData<T>();
+        foreach (var c in Enum.GetValues<T>())
         {
             data.Add(c);
         }
