@@ -4,18 +4,19 @@ namespace Sideways.Platform.Raylib.Rendering;
 
 /// <summary>
 /// The lit mesh shader in one variant (per-vertex or per-pixel lighting; looking up the still shadow map, the moving
-/// one, both or neither) and its uniform locations.
+/// one, both or neither; with or without the point lights) and its uniform locations.
 /// </summary>
 internal sealed class LitShader : IDisposable
 {
-    public LitShader(bool pixelLighting, bool stillShadow, bool movingShadow, bool softShadows)
+    public LitShader(bool pixelLighting, bool stillShadow, bool movingShadow, bool softShadows, bool pointLights)
     {
         PixelLighting = pixelLighting;
         StillShadow = stillShadow;
         MovingShadow = movingShadow;
         SoftShadows = softShadows;
-        Program = new ShaderProgram(ShaderSources.LitVertex(pixelLighting, stillShadow, movingShadow),
-            ShaderSources.LitFragment(pixelLighting, stillShadow, movingShadow, softShadows));
+        PointLights = pointLights;
+        Program = new ShaderProgram(ShaderSources.LitVertex(pixelLighting, stillShadow, movingShadow, pointLights),
+            ShaderSources.LitFragment(pixelLighting, stillShadow, movingShadow, softShadows, pointLights));
         Mvp = Program.Location("mvp");
         Model = Program.Location("matModel");
         Normal = Program.Location("matNormal");
@@ -48,6 +49,8 @@ internal sealed class LitShader : IDisposable
     public bool StillShadow { get; }
 
     public bool MovingShadow { get; }
+
+    public bool PointLights { get; }
 
     /// <summary>Frame uniforms (sun, fog, lights, maps) were last set in this lit pass; see <see cref="RaylibRenderer"/>.</summary>
     public int PassStamp { get; set; } = -1;

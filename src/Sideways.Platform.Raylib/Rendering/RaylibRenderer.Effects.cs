@@ -15,7 +15,7 @@ public sealed partial class RaylibRenderer
     private ShaderProgram? _motionBlur;
     private ShaderProgram? _motionComposite;
     private ShaderProgram? _fxaa;
-    private RenderTexture2D _motionHalf;
+    private RenderTexture2D _motionSmear;
     private Matrix4x4 _previousViewProjection;
     private bool _previousViewValid;
     private bool _sceneDepthReadable;
@@ -45,7 +45,7 @@ public sealed partial class RaylibRenderer
         }
         else if (quality.MotionBlurTaps > 0 && amount > 0.02f && _previousViewValid && _sceneDepthReadable)
         {
-            DrawMotionBlurred(quality.MotionBlurTaps, amount, width, height, deltaTime);
+            DrawMotionBlurred(quality.MotionBlurTaps, quality.MotionBlurDivisor, amount, width, height, deltaTime);
         }
         else if (quality.AntiAliasing)
         {
@@ -66,32 +66,40 @@ public sealed partial class RaylibRenderer
     /// <summary>
     /// Smears each pixel along the way it moved on screen since the last frame, from the depth buffer and the two
     /// frames' views: turning streaks sideways, speed streaks out from the point ahead. What is near the camera
-    /// (the car it follows, moving with it) keeps its shape. The smear is worked out at half the width and height,
-    /// where it costs a quarter, and mixed over the sharp picture by how far each pixel moved.
+    /// (the car it follows, moving with it) keeps its shape. The smear is worked out at a fraction of the width and
+    /// height (<paramref name="divisor"/>), and mixed over the sharp picture by how far each pixel moved.
     /// </summary>
-    private void DrawMotionBlurred(int taps, float amount, int width, int height, float deltaTime)
+    private void DrawMotionBlurred(int taps, int divisor, float amount, int width, int height, float deltaTime)
     {
-        var w = Math.Max(1, _sceneTarget.Texture.Width / 2);
-        var h = Math.Max(1, _sceneTarget.Texture.Height / 2);
-        if (_motionHalf.Id == 0 || _motionHalf.Texture.Width != w || _motionHalf.Texture.Height != h)
+        var w = Math.Max(1, _sceneTarget.Texture.Width / divisor);
+        var h = Math.Max(1, _sceneTarget.Texture.Height / divisor);
+        if (_motionSmear.Id == 0 || _motionSmear.Texture.Width != w || _motionSmear.Texture.Height != h)
         {
-            if (_motionHalf.Id != 0)
+            if (_motionSmear.Id != 0)
             {
-                RaylibApi.UnloadRenderTexture(_motionHalf);
+                RaylibApi.UnloadRenderTexture(_motionSmear);
             }
-            _motionHalf = NewTarget(w, h);
+            _motionSmear = NewTarget(w, h);
         }
         _motionBlur ??= new ShaderProgram(null, ShaderSources.MotionBlurFragment);
         _motionComposite ??= new ShaderProgram(null, ShaderSources.MotionCompositeFragment);
         var inverse = Matrix4x4.Invert(_viewProjection, out var inv) ? inv : Matrix4x4.Identity;
         // Streaks as long as a 60th of a second's movement, whatever the frame rate.
         var perFrame = (1f / 60f) / Math.Clamp(deltaTime, 1f / 240f, 1f / 10f);
-        RaylibApi.BeginTextureMode(_motionHalf);
+        // Along a streak dozens of pixels long one texel per tap is as smooth as a blend of four and costs a quarter;
+        // the sharp picture is read texel for texel too. Only a picture drawn smaller than the window needs the blend.
+        var oneTexel = _sceneTarget.Texture.Width == width && _sceneTarget.Texture.Height == height;
+        if (oneTexel)
+        {
+            RaylibApi.SetTextureFilter(_sceneTarget.Texture, TextureFilter.Point);
+        }
+        RaylibApi.BeginTextureMode(_motionSmear);
         RaylibApi.BeginShaderMode(_motionBlur.Shader);
         _motionBlur.Use();
         ShaderProgram.Set(_motionBlur.Location("reproject"), inverse * _previousViewProjection);
         ShaderProgram.Set(_motionBlur.Location("clipRange"), new Vector2(_near, _drawDistance));
         ShaderProgram.Set(_motionBlur.Location("outputSize"), new Vector2(w, h));
+        ShaderProgram.Set(_motionBlur.Location("toFull"), _sceneTarget.Texture.Width / (float)w);
         ShaderProgram.Set(_motionBlur.Location("strength"), amount * perFrame);
         ShaderProgram.Set(_motionBlur.Location("taps"), taps);
         Rlgl.SetUniformSampler(_motionBlur.Location("sceneDepth"), _sceneTarget.Depth.Id);
@@ -102,9 +110,13 @@ public sealed partial class RaylibRenderer
         RaylibApi.BeginShaderMode(_motionComposite.Shader);
         _motionComposite.Use();
         ShaderProgram.Set(_motionComposite.Location("outputSize"), new Vector2(width, height));
-        Rlgl.SetUniformSampler(_motionComposite.Location("smeared"), _motionHalf.Texture.Id);
+        Rlgl.SetUniformSampler(_motionComposite.Location("smeared"), _motionSmear.Texture.Id);
         DrawStretched(_sceneTarget, width, height, Raylib_cs.Color.White);
         RaylibApi.EndShaderMode();
+        if (oneTexel)
+        {
+            RaylibApi.SetTextureFilter(_sceneTarget.Texture, TextureFilter.Bilinear);
+        }
     }
 
     /// <summary>The offscreen picture through FXAA: edges found from the luma of the neighbours, blended along them.</summary>
@@ -269,11 +281,11 @@ public sealed partial class RaylibRenderer
         DisposeBlurTargets();
         _blur?.Dispose();
         _blur = null;
-        if (_motionHalf.Id != 0)
+        if (_motionSmear.Id != 0)
         {
-            RaylibApi.UnloadRenderTexture(_motionHalf);
+            RaylibApi.UnloadRenderTexture(_motionSmear);
         }
-        _motionHalf = default;
+        _motionSmear = default;
         _motionBlur?.Dispose();
         _motionBlur = null;
         _motionComposite?.Dispose();

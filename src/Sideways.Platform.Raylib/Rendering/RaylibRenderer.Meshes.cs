@@ -341,7 +341,10 @@ public sealed partial class RaylibRenderer
         EndBlending();
     }
 
-    /// <summary>Draws one item with only the shadow lookups that can change its pixels: a map whose light volume misses the item is not looked up.</summary>
+    /// <summary>
+    /// Draws one item with only the shadow lookups and lights that can change its pixels: a map whose light volume
+    /// misses the item is not looked up, and the point lights are left out when none reaches it.
+    /// </summary>
     private void DrawLit(in DrawItem item)
     {
         var r = item.Renderer;
@@ -354,7 +357,21 @@ public sealed partial class RaylibRenderer
         var unlit = material.Shader == ShaderKind.Unlit;
         var still = !unlit && _stillReach && _stillShadow.Reach.Intersects(item.Center, item.Radius);
         var moving = !unlit && _movingReach && _movingShadow.Reach.Intersects(item.Center, item.Radius);
-        DrawLitWith(LitVariant(still, moving), item, material, gpu);
+        DrawLitWith(LitVariant(still, moving, !unlit && PointLightReaches(item)), item, material, gpu);
+    }
+
+    private bool PointLightReaches(in DrawItem item)
+    {
+        for (var i = 0; i < _pointCount; i++)
+        {
+            var light = _pointPositions[i];
+            var reach = light.W + item.Radius;
+            if (Vector3.DistanceSquared(new Vector3(light.X, light.Y, light.Z), item.Center) < reach * reach)
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     private void DrawLitWith(LitShader lit, in DrawItem item, Material material, GpuMesh gpu)

@@ -20,8 +20,8 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
     private readonly List<GpuMesh> _freed = [];
     private readonly List<Mesh> _freedKeys = [];
     private readonly MeshStaging _staging = new();
-    // The lit shader's variants by the shadow maps they look up: bit 0 the still map, bit 1 the moving one.
-    private readonly LitShader?[] _lit = new LitShader?[4];
+    // The lit shader's variants: bit 0 looks up the still map, bit 1 the moving one, bit 2 adds the point lights.
+    private readonly LitShader?[] _lit = new LitShader?[8];
     private LitShader? _litBound;
     private int _litPass;
     private ShaderProgram? _sky;
@@ -224,18 +224,18 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
         if (_lit[0] is null || !_lit[0]!.Matches(quality.PixelLighting, soft))
         {
             DisposeLitShaders();
-            _lit[0] = new LitShader(quality.PixelLighting, stillShadow: false, movingShadow: false, soft);
+            _lit[0] = new LitShader(quality.PixelLighting, stillShadow: false, movingShadow: false, soft, pointLights: false);
         }
         _sky ??= new ShaderProgram(ShaderSources.SkyVertex, ShaderSources.SkyFragment);
         _depth ??= new ShaderProgram(ShaderSources.DepthVertex, ShaderSources.DepthFragment);
     }
 
-    /// <summary>The lit shader looking up the maps asked for, compiled the first time a draw needs it.</summary>
-    private LitShader LitVariant(bool stillShadow, bool movingShadow)
+    /// <summary>The lit shader with the lookups and lights asked for, compiled the first time a draw needs it.</summary>
+    private LitShader LitVariant(bool stillShadow, bool movingShadow, bool pointLights)
     {
         var plain = _lit[0]!;
-        var index = (stillShadow ? 1 : 0) | (movingShadow ? 2 : 0);
-        return _lit[index] ??= new LitShader(plain.PixelLighting, stillShadow, movingShadow, plain.SoftShadows);
+        var index = (stillShadow ? 1 : 0) | (movingShadow ? 2 : 0) | (pointLights ? 4 : 0);
+        return _lit[index] ??= new LitShader(plain.PixelLighting, stillShadow, movingShadow, plain.SoftShadows, pointLights);
     }
 
     private void DisposeLitShaders()

@@ -27,6 +27,9 @@ internal static class ShaderSources
         vec3 pointLights(vec3 p, vec3 n)
         {
             vec3 sum = vec3(0.0);
+            // The compiler unrolls this to the array's length and a software rasteriser runs every pass, lit or
+            // not: draws out of every light's reach use a variant without it.
+        #ifdef POINT_LIGHTS
             for (int i = 0; i < pointCount; i++)
             {
                 vec3 d = pointPosition[i].xyz - p;
@@ -34,17 +37,18 @@ internal static class ShaderSources
                 float fall = clamp(1.0 - dist / pointPosition[i].w, 0.0, 1.0);
                 sum += pointColor[i] * (fall * fall * max(dot(n, d / max(dist, 0.0001)), 0.0));
             }
+        #endif
             return sum;
         }
         """;
 
     /// <summary>
-    /// The lit vertex stage. A shadow map's lookups are compiled in only for the draws that map can reach: a
-    /// software rasteriser runs both sides of every branch, so a lookup in the shader is paid at every pixel.
+    /// The lit vertex stage. A shadow map's lookups and the point lights are compiled in only for the draws they can
+    /// reach: a software rasteriser runs both sides of every branch, so whatever is in the shader is paid at every pixel.
     /// </summary>
-    public static string LitVertex(bool pixelLighting, bool stillShadow, bool movingShadow) => $$"""
+    public static string LitVertex(bool pixelLighting, bool stillShadow, bool movingShadow, bool pointLights) => $$"""
         #version 330
-        {{Defines(pixelLighting, stillShadow, movingShadow, softShadows: false)}}
+        {{Defines(pixelLighting, stillShadow, movingShadow, softShadows: false, pointLights)}}
         in vec3 vertexPosition;
         in vec3 vertexNormal;
         in vec4 vertexColor;
@@ -104,9 +108,9 @@ internal static class ShaderSources
         }
         """;
 
-    public static string LitFragment(bool pixelLighting, bool stillShadow, bool movingShadow, bool softShadows) => $$"""
+    public static string LitFragment(bool pixelLighting, bool stillShadow, bool movingShadow, bool softShadows, bool pointLights) => $$"""
         #version 330
-        {{Defines(pixelLighting, stillShadow, movingShadow, softShadows)}}
+        {{Defines(pixelLighting, stillShadow, movingShadow, softShadows, pointLights)}}
         #ifdef PIXEL_LIGHTING
         in vec4 vColor;
         in vec3 vWorld;
@@ -200,9 +204,10 @@ internal static class ShaderSources
         }
         """;
 
-    private static string Defines(bool pixelLighting, bool stillShadow, bool movingShadow, bool softShadows) =>
+    private static string Defines(bool pixelLighting, bool stillShadow, bool movingShadow, bool softShadows, bool pointLights) =>
         (pixelLighting ? "#define PIXEL_LIGHTING\n" : "") + (stillShadow ? "#define STILL_SHADOW\n" : "") +
-        (movingShadow ? "#define MOVING_SHADOW\n" : "") + (softShadows ? "#define SOFT_SHADOWS\n" : "");
+        (movingShadow ? "#define MOVING_SHADOW\n" : "") + (softShadows ? "#define SOFT_SHADOWS\n" : "") +
+        (pointLights ? "#define POINT_LIGHTS\n" : "");
 
     public const string DepthVertex = """
         #version 330
@@ -321,7 +326,7 @@ internal static class ShaderSources
         """;
 
     /// <summary>
-    /// Motion blur, drawn at half size: each pixel's position a frame ago, from its depth and the two frames' views,
+    /// Motion blur, drawn at a fraction of the size: each pixel's position a frame ago, from its depth and the two frames' views,
     /// gives the line it is smeared along; taps start at a per-pixel offset so the smear is a grain, not stepped
     /// copies. Alpha carries how much of the smear to show: none in the near range (the car the camera follows).
     /// </summary>
@@ -332,6 +337,7 @@ internal static class ShaderSources
         uniform mat4 reproject;
         uniform vec2 clipRange;
         uniform vec2 outputSize;
+        uniform float toFull;
         uniform float strength;
         uniform int taps;
         out vec4 finalColor;
@@ -344,14 +350,14 @@ internal static class ShaderSources
             vec4 before = reproject * vec4(uv * 2.0 - 1.0, z, 1.0);
             vec2 motion = (uv - (before.xy / before.w * 0.5 + 0.5)) * weight;
             // In full-size pixels: under one and a half, nothing shows.
-            float len = length(motion * outputSize) * 2.0;
+            float len = length(motion * outputSize) * toFull;
             if (len < 1.5)
             {
                 finalColor = vec4(0.0);
                 return;
             }
             // No streak longer than a twentieth of the screen: a snap turn would smear it all.
-            motion *= min(1.0, outputSize.x * 0.1 / len);
+            motion *= min(1.0, outputSize.x * toFull * 0.05 / len);
             float jitter = fract(52.9829189 * fract(dot(gl_FragCoord.xy, vec2(0.06711056, 0.00583715))));
             vec3 sum = vec3(0.0);
             for (int i = 0; i < taps; i++)

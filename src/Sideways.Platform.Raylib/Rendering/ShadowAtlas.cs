@@ -26,10 +26,7 @@ internal sealed class ShadowAtlas : IDisposable
     public bool Create(int stillSize, int movingSize, ShadowMap still, ShadowMap moving)
     {
         Dispose();
-        Width = Math.Max(stillSize, movingSize);
-        Height = stillSize + movingSize;
-        still.Place(this, 0, 0, stillSize);
-        moving.Place(this, 0, stillSize, movingSize);
+        LayOut(stillSize, movingSize, still, moving);
         if (Height == 0)
         {
             return true;
@@ -45,6 +42,15 @@ internal sealed class ShadowAtlas : IDisposable
         Filtered = false;
         GlNative.UseDepthCompare(Depth, filtered: false);
         return true;
+    }
+
+    /// <summary>Sizes the atlas for the two maps and gives each its square, without touching the GPU.</summary>
+    public void LayOut(int stillSize, int movingSize, ShadowMap still, ShadowMap moving)
+    {
+        Width = Math.Max(stillSize, movingSize);
+        Height = stillSize + movingSize;
+        still.Place(this, 0, 0, stillSize);
+        moving.Place(this, 0, stillSize, movingSize);
     }
 
     public void SetFiltered(bool filtered)

@@ -63,6 +63,12 @@ public sealed class QualitySettings
     /// <summary>Samples along each pixel's motion in the motion blur: more at higher levels, 0 where it is off.</summary>
     public int MotionBlurTaps => Level switch { < 2 => 0, 2 => 4, 3 => 6, 4 => 8, _ => 10 };
 
+    /// <summary>
+    /// The motion blur is worked out at the view's width and height divided by this: half from level 3 up, a
+    /// quarter at level 2, where the streaks show their blocks but cost a quarter as much.
+    /// </summary>
+    public int MotionBlurDivisor => Level >= 3 ? 2 : 4;
+
     /// <summary>Full-screen effects (blur, motion blur, lens flare) from level 2 up; below, the paused blur is a plain dimming.</summary>
     public bool Effects => Level >= 2;
 

@@ -53,7 +53,7 @@ internal sealed class RacePilot
     private const float HeldWheelspin = 8f;
 
     /// <summary>Wheelspin of a front-drive car in a slide, m/s: just enough to pull it through.</summary>
-    private const float FrontDriveWheelspin = 2f;
+    private const float FrontDriveWheelspin = 4f;
 
     /// <summary>Most wheelspin the pilot asks for in a slide, m/s.</summary>
     private const float MaxDriftWheelspin = 12f;

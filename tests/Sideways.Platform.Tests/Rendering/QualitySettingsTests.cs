@@ -38,6 +38,7 @@ public sealed class QualitySettingsTests
             Assert.True(!lower.SoftShadows || higher.SoftShadows, $"soft shadows at {level}");
             Assert.True(!lower.FilteredShadows || higher.FilteredShadows, $"filtered shadows at {level}");
             Assert.True(lower.MotionBlurTaps <= higher.MotionBlurTaps, $"motion blur taps at {level}");
+            Assert.True(lower.MotionBlurDivisor >= higher.MotionBlurDivisor, $"motion blur resolution at {level}");
             Assert.True(!lower.AntiAliasing || higher.AntiAliasing, $"anti-aliasing at {level}");
         }
     }
