@@ -47,7 +47,7 @@ internal sealed class RacePilot
     private const float SlipRateForFullLock = 60f;
 
     /// <summary>Wheelspin asked per degree the slide is short of the wanted angle, m/s.</summary>
-    private const float WheelspinPerDegree = 0.8f;
+    private const float WheelspinPerDegree = 0.5f;
 
     /// <summary>Wheelspin that holds a slide at the wanted angle, m/s.</summary>
     private const float HeldWheelspin = 8f;
