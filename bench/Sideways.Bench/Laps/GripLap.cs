@@ -59,9 +59,7 @@ internal static class GripLap
                 input.SetGamepad(true, Vector2.Zero, south: false, southPressed: false, eastPressed: false);
                 return;
             }
-            var velocity = car.myRigidbody.Velocity;
-            velocity.Y = 0f;
-            _driver.Drive(car.Transform, velocity.Length(), car.AIVehicle.nextNode);
+            _driver.Drive(car.Transform, car.myRigidbody.Velocity, car.AIVehicle.nextNode);
             var stick = new Vector2(input.Settings.SteeringStickFor(_driver.Steer), input.Settings.StickFor(_driver.Accel));
             input.SetGamepad(true, stick, south: false, southPressed: false, eastPressed: false);
             input.SetKey(input.Bindings[InputAction.Handbrake].Key, _driver.Brake);

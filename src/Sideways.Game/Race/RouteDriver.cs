@@ -35,6 +35,12 @@ public sealed class RouteDriver
     /// <summary>Above this speed (m/s) the most steering used falls as 1/speed: the lock the tyres can hold.</summary>
     public float GripSteerSpeed { get; set; } = 10f;
 
+    /// <summary>
+    /// Body slip angle, degrees, past which the driver catches a slide (when it is told the car's velocity): it
+    /// lifts off, so spinning driven wheels grip again, and may steer past the grip lock into the slide.
+    /// </summary>
+    public float CatchSlipDegrees { get; set; } = 8f;
+
     /// <summary>Throttle: 1 full, 0 coasting, −1 full brake pedal.</summary>
     public float Accel { get; private set; }
 
@@ -54,7 +60,27 @@ public sealed class RouteDriver
     public float TargetSpeed { get; private set; }
 
     /// <summary>Works out the controls for <paramref name="car"/> moving at <paramref name="speed"/> m/s toward <paramref name="nextNode"/>.</summary>
-    public void Drive(Transform car, float speed, Transform? nextNode)
+    public void Drive(Transform car, float speed, Transform? nextNode) => Drive(car, speed, 0f, nextNode);
+
+    /// <summary>
+    /// Works out the controls for <paramref name="car"/> moving with <paramref name="velocity"/> toward
+    /// <paramref name="nextNode"/>; knowing which way the car is really going, it catches slides.
+    /// </summary>
+    public void Drive(Transform car, Vector3 velocity, Transform? nextNode)
+    {
+        velocity.Y = 0f;
+        var speed = velocity.Length();
+        // Positive when the nose points right of where the car is going.
+        var slip = speed > CatchMinSpeed
+            ? -MathF.Atan2(Vector3.Dot(velocity, car.Right), Vector3.Dot(velocity, car.Forward)) * Mathf.Rad2Deg
+            : 0f;
+        Drive(car, speed, slip, nextNode);
+    }
+
+    /// <summary>Below this speed (m/s) the slip angle means nothing and no slide is caught.</summary>
+    private const float CatchMinSpeed = 5f;
+
+    private void Drive(Transform car, float speed, float slip, Transform? nextNode)
     {
         if (nextNode is null)
         {
@@ -82,7 +108,11 @@ public sealed class RouteDriver
         var heading = MathF.Atan2(local.X, local.Z) * Mathf.Rad2Deg;
         // No more lock than the tyres can hold at this speed: past it the steering's yaw push spins the car.
         var lockLimit = speed > GripSteerSpeed ? GripSteerSpeed / speed : 1f;
-        Steer = Mathf.Clamp(heading / FullLockDegrees, -lockLimit, lockLimit);
+        var sliding = MathF.Abs(slip) > CatchSlipDegrees && MathF.Abs(slip) < 90f;
+        // Into a slide (against the slip) the wheel may go as far as the road needs: that is the catch.
+        var leftLimit = sliding && slip > 0f ? 1f : lockLimit;
+        var rightLimit = sliding && slip < 0f ? 1f : lockLimit;
+        Steer = Mathf.Clamp(heading / FullLockDegrees, -leftLimit, rightLimit);
 
         var bend = SharpestBendAhead(position, nextNode, reach + speed * LookAheadSeconds);
         BendAhead = bend;
@@ -98,6 +128,11 @@ public sealed class RouteDriver
         }
         else if (speed > TargetSpeed)
         {
+            Accel = 0f;
+        }
+        else if (sliding)
+        {
+            // Lifting lets spinning driven wheels grip again, and the tail comes back in line.
             Accel = 0f;
         }
         else

@@ -11,8 +11,8 @@ namespace Sideways.Autopilot;
 /// keeps the car on the road; in the bends the pilot steers the body's slip angle rather than the heading: it
 /// points the car's velocity at the route driver's aim, swings the nose in and holds the slide with throttle and
 /// counter-steer, and gives the car back to the route driver once the road straightens or the car runs off it.
-/// When the car is stuck against something it backs out. Works out controls only; the autopilot feeds them
-/// through the player's input.
+/// When the car is stuck it backs out towards the route (<see cref="BackingOut"/>). Works out controls only;
+/// the autopilot feeds them through the player's input.
 /// </summary>
 internal sealed class RacePilot
 {
@@ -76,23 +76,13 @@ internal sealed class RacePilot
     /// <summary>Degrees short of the wanted angle at which the handbrake helps the tail out.</summary>
     private const float HandbrakeShortBy = 12f;
 
-    /// <summary>Slower than this (m/s) for <see cref="StuckSeconds"/> with the throttle on, the car is stuck.</summary>
-    private const float StuckSpeed = 2f;
-
-    private const float StuckSeconds = 2f;
-
-    /// <summary>How long the pilot backs out when stuck, seconds.</summary>
-    private const float ReverseSeconds = 2.5f;
-
     /// <summary>Below this speed (m/s) the slip angle is not read: it means nothing standing still.</summary>
     private const float SlipMinSpeed = 4f;
 
     private readonly RouteDriver _driver = new() { CruiseSpeed = 36f, RightAngleSpeed = 17f, SharpBendDegrees = 200f, MinLookAhead = 12f };
     private float _lastSlip;
     private float _slipRate;
-    private float _stuckFor;
-    private float _reverseFor;
-    private float _reverseSteer;
+    private readonly BackingOut _backingOut = new();
     private bool _drifting;
     private float _gripFor;
     private float _straightFor;
@@ -111,8 +101,7 @@ internal sealed class RacePilot
     {
         _lastSlip = 0f;
         _slipRate = 0f;
-        _stuckFor = 0f;
-        _reverseFor = 0f;
+        _backingOut.Reset();
         _drifting = false;
         _straightFor = 0f;
         _gripFor = 0f;
@@ -131,8 +120,12 @@ internal sealed class RacePilot
         _driver.Drive(transform, speed, car.AIVehicle.nextNode);
         Handbrake = false;
 
-        if (BackingOut(speed, dt))
+        var aimLocal = transform.InverseTransformPoint(_driver.AimPoint);
+        var routeBearing = MathF.Atan2(aimLocal.X, aimLocal.Z) * Mathf.Rad2Deg;
+        if (_backingOut.Update(Vector3.Dot(velocity, transform.Forward), routeBearing, Accel > 0f, dt))
         {
+            Steer = _backingOut.Steer;
+            Accel = _backingOut.Accel;
             return;
         }
 
@@ -146,9 +139,7 @@ internal sealed class RacePilot
         _lastSlip = slip;
 
         // Where the velocity should turn: the aim point's bearing from the direction of travel.
-        var local = transform.InverseTransformPoint(_driver.AimPoint);
-        var aim = MathF.Atan2(local.X, local.Z) * Mathf.Rad2Deg;
-        var offTrack = speed > SlipMinSpeed ? aim + slip : aim;
+        var offTrack = speed > SlipMinSpeed ? routeBearing + slip : routeBearing;
         // A drift starts at a bend and lasts until the road has been straight for a moment; off the road it
         // ends at once, and the route driver brings the car back before the next one starts.
         _gripFor = MathF.Max(0f, _gripFor - dt);
@@ -209,30 +200,6 @@ internal sealed class RacePilot
                 ? shortBy > HandbrakeShortBy && speed > MinDriftSpeed
                 : shortBy > HandbrakeShortBy * 2f && speed > MinDriftSpeed * 0.8f;
         }
-    }
-
-    /// <summary>Stuck with the throttle on: back out for a moment, steering the other way, then carry on.</summary>
-    private bool BackingOut(float speed, float dt)
-    {
-        if (_reverseFor > 0f)
-        {
-            _reverseFor -= dt;
-            Accel = -1f;
-            Steer = _reverseSteer;
-            return true;
-        }
-        _stuckFor = speed < StuckSpeed && Accel > 0f ? _stuckFor + dt : 0f;
-        if (_stuckFor < StuckSeconds)
-        {
-            return false;
-        }
-        _stuckFor = 0f;
-        _reverseFor = ReverseSeconds;
-        // Backing up with the wheel turned away from the road swings the nose back towards it.
-        _reverseSteer = _driver.Steer >= 0f ? -1f : 1f;
-        Steer = _reverseSteer;
-        Accel = -1f;
-        return true;
     }
 
     /// <summary>

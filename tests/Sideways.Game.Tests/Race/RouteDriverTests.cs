@@ -95,6 +95,37 @@ public sealed class RouteDriverTests
         Assert.True(driver.Steer > 0.3f, $"steer {driver.Steer}");
     }
 
+    [Theory]
+    [InlineData(20f)]
+    [InlineData(-20f)]
+    [InlineData(60f)]
+    public void InASlide_TheDriverLiftsAndSteersIntoIt_PastTheGripLock(float slip)
+    {
+        var nodes = Route(0f);
+        var driver = new RouteDriver();
+        const float Speed = 25f;
+        // Travelling straight down the route with the nose turned off it: the tail has stepped out.
+        driver.Drive(Car(new Vector3(0f, 0f, 10f), slip), new Vector3(0f, 0f, Speed), nodes[1]);
+        Assert.Equal(0f, driver.Accel);
+        Assert.Equal(-MathF.Sign(slip), MathF.Sign(driver.Steer));
+        Assert.True(MathF.Abs(driver.Steer) > driver.GripSteerSpeed / Speed + 0.1f, $"steer {driver.Steer} stays at the grip lock");
+    }
+
+    [Theory]
+    [InlineData(4f)]
+    [InlineData(-4f)]
+    public void WithHardlyAnySlip_TheDriverDrivesAsOnGrip(float slip)
+    {
+        var nodes = Route(0f);
+        var told = new RouteDriver();
+        var guessed = new RouteDriver();
+        told.Drive(Car(new Vector3(0f, 0f, 10f), slip), new Vector3(0f, 0f, 25f), nodes[1]);
+        guessed.Drive(Car(new Vector3(0f, 0f, 10f), slip), 25f, nodes[1]);
+        Assert.Equal(guessed.Steer, told.Steer, 4);
+        Assert.Equal(guessed.Accel, told.Accel, 4);
+        Assert.True(told.Accel > 0.5f, $"accel {told.Accel}");
+    }
+
     [Fact]
     public void WithoutANode_TheDriverLetsGo()
     {
