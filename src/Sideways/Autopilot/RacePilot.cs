@@ -26,11 +26,26 @@ internal sealed class RacePilot
     /// <summary>Slip angle, degrees, that a caught slide counter-steers with full lock: about the lock's own angle.</summary>
     private const float CatchSlipForFullLock = 30f;
 
-    /// <summary>Below this slip angle, degrees, a slide may change sides.</summary>
-    private const float GripSlip = 10f;
+    /// <summary>
+    /// Below this slip angle, degrees, a slide may change sides: low enough that the tail is nearly back in line,
+    /// high enough that in an S-bend the swing to the new side starts before the car has run onto the verge.
+    /// </summary>
+    private const float GripSlip = 15f;
 
     /// <summary>Route bend ahead from which the pilot drifts, degrees.</summary>
     private const float DriftBendDegrees = 35f;
+
+    /// <summary>
+    /// The side a slide hangs out on comes from how the road turns over this many seconds of travel ahead, at
+    /// least <see cref="MinSideReach"/> metres: far enough to see past a node or two, near enough that an S-bend's
+    /// second half is not yet counted.
+    /// </summary>
+    private const float SideReachSeconds = 1f;
+
+    private const float MinSideReach = 30f;
+
+    /// <summary>Most route nodes the road's turn ahead is read over.</summary>
+    private const int MaxTurnNodes = 12;
 
     /// <summary>Seconds of straight road that end a drift.</summary>
     private const float StraightSeconds = 1f;
@@ -143,7 +158,7 @@ internal sealed class RacePilot
             _drifting = false;
             _gripFor = GripAfterOffTrackSeconds;
         }
-        var side = BendSide(car.AIVehicle.nextNode);
+        var side = RoadTurnAhead(car.AIVehicle.nextNode, MathF.Max(MinSideReach, speed * SideReachSeconds)) >= 0f ? 1 : -1;
         if (_gripFor <= 0f && _driver.BendAhead > DriftBendDegrees && speed > MinDriftSpeed)
         {
             if (!_drifting || MathF.Abs(slip) < GripSlip)
@@ -211,27 +226,36 @@ internal sealed class RacePilot
         }
     }
 
-    /// <summary>Which way the route turns over the next four nodes: +1 right, −1 left.</summary>
-    private static int BendSide(Transform? next)
+    /// <summary>
+    /// How far the road turns over the <paramref name="reach"/> metres from the node the car is heading for,
+    /// degrees, positive to the right: the road's own line, whatever the car's place on it.
+    /// </summary>
+    private static float RoadTurnAhead(Transform? next, float reach)
     {
-        if (next is null)
+        var node = next?.GameObject.GetComponent<AINode>();
+        if (next is null || node?.previousNode is not { } previous)
         {
-            return 1;
+            return 0f;
         }
-        var node = next;
-        for (var i = 0; i < 4; i++)
+        var into = Flat(next.Position - previous.Position);
+        var turn = 0f;
+        var travelled = 0f;
+        for (var i = 0; i < MaxTurnNodes && travelled < reach && node?.nextNode is { } after; i++)
         {
-            var after = node.GameObject.GetComponent<AINode>()?.nextNode;
-            if (after is null)
+            var outOf = Flat(after.Position - node.Transform.Position);
+            var length = outOf.Length();
+            if (length > 1e-3f)
             {
-                break;
+                turn += MathF.Atan2(into.Z * outOf.X - into.X * outOf.Z, into.X * outOf.X + into.Z * outOf.Z);
+                into = outOf;
+                travelled += length;
             }
-            node = after;
+            node = after.GameObject.GetComponent<AINode>();
         }
-        var from = next.Forward;
-        var to = node.Forward;
-        return from.Z * to.X - from.X * to.Z >= 0f ? 1 : -1;
+        return turn * Mathf.Rad2Deg;
     }
+
+    private static Vector3 Flat(Vector3 v) => v with { Y = 0f };
 
     /// <summary>The throttle whose wanted wheel speed is <paramref name="surfaceSpeed"/> m/s at the tyre.</summary>
     private static float WheelSpeedThrottle(VehicleControl car, float surfaceSpeed)
