@@ -223,6 +223,13 @@ internal sealed class RacePilot
             // Spinning front wheels would only push the nose wide: a front-drive car keeps them rolling.
             var spin = rearDriven ? Mathf.Clamp(shortBy * WheelspinPerDegree + HeldWheelspin, 0f, MaxDriftWheelspin) : FrontDriveWheelspin;
             Accel = WheelSpeedThrottle(car, speed + spin);
+            if (!rearDriven && MathF.Abs(slip) < GripSlip)
+            {
+                // A front-drive car whose tail is still in line is only driving: its slide throttle cannot pull it
+                // up to speed, and a slow car cannot swing its tail, so it drives on like the route driver until
+                // the handbrake has the tail out.
+                Accel = MathF.Max(Accel, _driver.Accel);
+            }
             // A tail that will not come out is pulled out with the handbrake. A front-drive car pulls only when
             // far short: the pull cuts its drive, and frequent pulls cost more lap time than the slides give.
             Handbrake = rearDriven
