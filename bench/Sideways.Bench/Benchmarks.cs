@@ -25,6 +25,7 @@ internal static class Benchmarks
         new PhysicsBenchmark(),
         new VehicleBenchmark(),
         new HandlingBenchmark(),
+        new DriftLab(), // LAB
         new KeysBenchmark(),
         new AutopilotBenchmark(),
         new RaceBenchmark(),

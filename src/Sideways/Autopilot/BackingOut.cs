@@ -30,7 +30,7 @@ internal sealed class BackingOut
     private const float ReverseSpeed = 4f;
 
     /// <summary>Time from the start of backing up after which barely moving means the way back is blocked, seconds.</summary>
-    private const float BlockedAfterSeconds = 1f;
+    private const float BlockedAfterSeconds = 1.5f;
 
     /// <summary>Stuck again this soon (seconds) after backing out is the same obstacle: back out further, the other way.</summary>
     private const float AgainWithinSeconds = 5f;
@@ -75,7 +75,7 @@ internal sealed class BackingOut
             _reversingFor += dt;
             // Each try at the same obstacle backs further before it turns for the route again.
             var turned = _reversingFor > MathF.Min(MinReverseSeconds * (1 + _tries), MaxReverseSeconds) && MathF.Abs(routeBearing) < TurnedDegrees;
-            var blocked = _reversingFor > BlockedAfterSeconds && speed < StuckSpeed * 0.5f;
+            var blocked = _reversingFor > BlockedAfterSeconds && speed < StuckSpeed * 0.25f;
             if (turned || blocked || _reversingFor > MaxReverseSeconds)
             {
                 _reversingFor = 0f;
@@ -111,9 +111,9 @@ internal sealed class BackingOut
         _stuckFor = 0f;
         _reversingFor = dt;
         _tries = _sinceBackedOut < AgainWithinSeconds ? _tries + 1 : 0;
-        // Backing up with the wheel turned away from the route swings the nose round towards it; with the route
-        // dead ahead and the way blocked, each try swings the other way, round one end of the obstacle or the other.
-        var side = MathF.Abs(routeBearing) < TurnedDegrees && _tries % 2 == 1 ? -1f : 1f;
+        // Backing up with the wheel turned away from the route swings the nose round towards it; stuck again at
+        // the same place, every other try swings the other way, round one end of the obstacle or the other.
+        var side = _tries % 2 == 1 ? -1f : 1f;
         _steer = (routeBearing >= 0f ? -1f : 1f) * side;
         Accel = -1f;
         return true;

@@ -11,13 +11,20 @@ namespace Sideways.Autopilot;
 /// keeps the car on the road; in the bends the pilot steers the body's slip angle rather than the heading: it
 /// points the car's velocity at the route driver's aim, swings the nose in and holds the slide with throttle and
 /// counter-steer, and gives the car back to the route driver once the road straightens or the car runs off it.
-/// When the car is stuck it backs out towards the route (<see cref="BackingOut"/>). Works out controls only;
-/// the autopilot feeds them through the player's input.
+/// A slide heading for a wall eases off (<see cref="WallLookAhead"/>); a slide it did not ask for is caught;
+/// beyond a barrier it drives along the route until the way round opens; stuck, it backs out towards the route
+/// (<see cref="BackingOut"/>). Works out controls only; the autopilot feeds them through the player's input.
 /// </summary>
 internal sealed class RacePilot
 {
     /// <summary>Largest slip angle held in a bend, degrees.</summary>
     private const float DriftSlip = 30f;
+
+    /// <summary>Slip angle, degrees, past which a growing slide the pilot did not ask for is caught.</summary>
+    private const float SpinSlip = 20f;
+
+    /// <summary>Slip angle, degrees, that a caught slide counter-steers with full lock: about the lock's own angle.</summary>
+    private const float CatchSlipForFullLock = 30f;
 
     /// <summary>
     /// Below this slip angle, degrees, a slide may change sides: low enough that the tail is nearly back in line,
@@ -83,6 +90,7 @@ internal sealed class RacePilot
     private float _lastSlip;
     private float _slipRate;
     private readonly BackingOut _backingOut = new();
+    private readonly WallLookAhead _wallAhead = new();
     private bool _drifting;
     private float _gripFor;
     private float _straightFor;
@@ -102,6 +110,7 @@ internal sealed class RacePilot
         _lastSlip = 0f;
         _slipRate = 0f;
         _backingOut.Reset();
+        _wallAhead.Reset();
         _drifting = false;
         _straightFor = 0f;
         _gripFor = 0f;
@@ -143,6 +152,7 @@ internal sealed class RacePilot
         // A drift starts at a bend and lasts until the road has been straight for a moment; off the road it
         // ends at once, and the route driver brings the car back before the next one starts.
         _gripFor = MathF.Max(0f, _gripFor - dt);
+        var wallAhead = _wallAhead.MeetsWall(car, velocity, dt);
         if (GameUI.manage is { carPenalty: true })
         {
             _drifting = false;
@@ -167,6 +177,18 @@ internal sealed class RacePilot
         {
             Steer = _driver.Steer;
             Accel = _driver.Accel;
+            if (car.AIVehicle.nextNode is { } next && WallLookAhead.Blocked(car, _driver.AimPoint))
+            {
+                // Beyond a barrier: drive along the route, not at it, until the way round the barrier's end opens.
+                var along = transform.InverseTransformDirection(next.Forward);
+                Steer = Mathf.Clamp(MathF.Atan2(along.X, along.Z) * Mathf.Rad2Deg / _driver.FullLockDegrees, -1f, 1f);
+            }
+            if (MathF.Abs(slip) > SpinSlip && slip * slipRate > 0f)
+            {
+                // Not a slide the pilot asked for, and growing: lift and steer the wheels along the travel.
+                Accel = 0f;
+                Steer = Mathf.Clamp(-slip / CatchSlipForFullLock, -1f, 1f);
+            }
             return;
         }
         // In a bend the nose swings in by most of the drift angle at once; the aim error trims it.
@@ -180,9 +202,11 @@ internal sealed class RacePilot
         {
             Accel = -1f;
         }
-        else if (speed > target)
+        else if (speed > target || wallAhead)
         {
             // Coasting: the wanted wheel speed is under the ground speed, so the engine neither drives nor brakes.
+            // Heading for a wall the slide eases so: braking in a slide would spin the car into it, rolling
+            // wheels grip and turn it away.
             Accel = WheelSpeedThrottle(car, speed - 2f);
         }
         else
@@ -194,6 +218,13 @@ internal sealed class RacePilot
             // Spinning front wheels would only push the nose wide: a front-drive car keeps them rolling.
             var spin = rearDriven ? Mathf.Clamp(shortBy * WheelspinPerDegree + HeldWheelspin, 0f, MaxDriftWheelspin) : FrontDriveWheelspin;
             Accel = WheelSpeedThrottle(car, speed + spin);
+            if (!rearDriven && MathF.Abs(slip) < GripSlip)
+            {
+                // A front-drive car whose tail is still in line is only driving: its slide throttle cannot pull it
+                // up to speed, and a slow car cannot swing its tail, so it drives on like the route driver until
+                // the handbrake has the tail out.
+                Accel = MathF.Max(Accel, _driver.Accel);
+            }
             // A tail that will not come out is pulled out with the handbrake. A front-drive car pulls only when
             // far short: the pull cuts its drive, and frequent pulls cost more lap time than the slides give.
             Handbrake = rearDriven
