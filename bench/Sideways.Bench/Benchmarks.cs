@@ -25,7 +25,6 @@ internal static class Benchmarks
         new PhysicsBenchmark(),
         new VehicleBenchmark(),
         new HandlingBenchmark(),
-        new DriftLab(), // LAB
         new KeysBenchmark(),
         new AutopilotBenchmark(),
         new RaceBenchmark(),
