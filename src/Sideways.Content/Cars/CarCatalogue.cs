@@ -33,7 +33,7 @@ public static class CarCatalogue
             "Brawler V8", 4000, SpeedRating: 75f, BrakingRating: 45f, NitroRating: 70f,
             new Color(0.1f, 0.1f, 0.12f),
             new CarBodyShape { Length = 4.8f, Width = 1.95f, Wheelbase = 2.9f, Track = 0.84f, WheelRadius = 0.36f, WheelWidth = 0.28f, Beltline = 0.86f, Roof = 1.32f, NoseHeight = 0.72f, TailHeight = 0.84f, CabinFront = 0.56f, CabinRear = 0.26f, RoofShare = 0.4f },
-            new CarTuning { Mass = 6200f, Power = 128f, BoostPower = 192f, BrakePower = 34000f, MaxSteerAngle = 24f, Stiffness = 2f, Springs = 112000f, Dampers = 6800f, TopSpeed = 230f }),
+            new CarTuning { Mass = 6200f, Power = 128f, BoostPower = 192f, BrakePower = 34000f, MaxSteerAngle = 25f, Stiffness = 1.95f, Springs = 112000f, Dampers = 6800f, TopSpeed = 230f }),
         // A wedge of a supercar: lots of power that needs care.
         new CarDefinition(
             "Vento SF", 6500, SpeedRating: 92f, BrakingRating: 80f, NitroRating: 85f,

@@ -31,10 +31,15 @@ public sealed class WheelCollider : Component
     /// The side stiffness at which the sideways curve reads as written: a grip-2 car at the usual slip of 1.5.
     /// Away from it the stiffness acts as its square root, half on the grip and half on the slip the tyre peaks
     /// at: a tyre loosened by a quarter (full lock above 100 km/h) keeps 87 % of its grip and peaks 15 % later
-    /// instead of losing a quarter, so full lock still turns at 1 g there, and the handbrake's loosening still
-    /// frees the rear.
+    /// instead of losing a quarter, so full lock still turns at 1 g there.
     /// </summary>
     public const float UsualSideStiffness = 4f / 3f;
+
+    /// <summary>
+    /// The most a loosened tyre softens (stiffness 0.59 × the usual): loosened further, as the handbrake and an
+    /// impact loosen it (to a fifth), it simply loses grip, so a handbrake pull frees the rear as it always did.
+    /// </summary>
+    public const float MaxSideSoftening = 1.3f;
 
     /// <summary>The most friction a wheel can give, in multiples of its load: no curve can flip the car.</summary>
     public const float GripLimit = 2.5f;

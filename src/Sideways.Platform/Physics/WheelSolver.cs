@@ -234,9 +234,11 @@ internal static class WheelSolver
     /// <summary>
     /// How far a side stiffness below <see cref="WheelCollider.UsualSideStiffness"/> softens the tyre instead of
     /// weakening it: the side force follows the square root of the stiffness, and the other half of the change
-    /// stretches the slip the tyre takes to reach its peak. Above 1 for a loosened tyre, below for a tighter one.
+    /// stretches the slip the tyre takes to reach its peak, up to <see cref="WheelCollider.MaxSideSoftening"/>.
+    /// Above 1 for a loosened tyre, below for a tighter one.
     /// </summary>
-    internal static float SideSoftening(float stiffness) => MathF.Sqrt(WheelCollider.UsualSideStiffness / MathF.Max(stiffness, 1e-4f));
+    internal static float SideSoftening(float stiffness) =>
+        MathF.Min(MathF.Sqrt(WheelCollider.UsualSideStiffness / MathF.Max(stiffness, 1e-4f)), WheelCollider.MaxSideSoftening);
 
     /// <summary><paramref name="value"/> limited to the size of <paramref name="bound"/> (never reversing the slip).</summary>
     internal static float ClampMagnitude(float value, float bound)

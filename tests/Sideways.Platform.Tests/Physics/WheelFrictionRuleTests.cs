@@ -48,12 +48,14 @@ public sealed class WheelFrictionRuleTests
     public void SideStiffness_ActsThroughItsSquareRoot_OnTheGripAndOnWhereTheTyrePeaks(float share)
     {
         // The drive model loosens the tyres by dividing their stiffness (by 2 instead of 1.5 at full lock above
-        // 100 km/h, by up to 5 on the handbrake): a quarter looser must keep 87 % of the grip, not 75 %.
+        // 100 km/h, by up to 5 on the handbrake): a quarter looser must keep 87 % of the grip, not 75 %; far
+        // looser (a quarter of the usual) the softening stops and the grip follows the stiffness again.
+        var soften = MathF.Min(1f / MathF.Sqrt(share), WheelCollider.MaxSideSoftening);
         var usual = PeakOfSideCurve(WheelCollider.UsualSideStiffness);
         var loosened = PeakOfSideCurve(WheelCollider.UsualSideStiffness * share);
 
-        Assert.Equal(usual.Grip * MathF.Sqrt(share), loosened.Grip, 0.01f * usual.Grip);
-        Assert.Equal(usual.Slip / MathF.Sqrt(share), loosened.Slip, 0.02f * usual.Slip / MathF.Sqrt(share));
+        Assert.Equal(usual.Grip * share * soften, loosened.Grip, 0.01f * usual.Grip);
+        Assert.Equal(usual.Slip * soften, loosened.Slip, 0.02f * usual.Slip * soften);
     }
 
     /// <summary>The highest side friction over a sweep of pure side slip, and the slip it comes at.</summary>
