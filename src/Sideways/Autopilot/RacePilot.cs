@@ -179,9 +179,14 @@ internal sealed class RacePilot
             Accel = _driver.Accel;
             if (car.AIVehicle.nextNode is { } next && WallLookAhead.Blocked(car, _driver.AimPoint))
             {
-                // Beyond a barrier: drive along the route, not at it, until the way round the barrier's end opens.
-                var along = transform.InverseTransformDirection(next.Forward);
-                Steer = Mathf.Clamp(MathF.Atan2(along.X, along.Z) * Mathf.Rad2Deg / _driver.FullLockDegrees, -1f, 1f);
+                // Beyond a barrier: drive along the route, not at it, until the way round the barrier's end opens
+                // to the first route node still ahead of the car (the race moves its next node on only near the
+                // route, so far off it the next node may lie behind).
+                var ahead = NodeAhead(transform.Position, next);
+                var local = WallLookAhead.Blocked(car, ahead.Position)
+                    ? transform.InverseTransformDirection(ahead.Forward)
+                    : transform.InverseTransformPoint(ahead.Position);
+                Steer = Mathf.Clamp(MathF.Atan2(local.X, local.Z) * Mathf.Rad2Deg / _driver.FullLockDegrees, -1f, 1f);
             }
             if (MathF.Abs(slip) > SpinSlip && slip * slipRate > 0f)
             {
@@ -263,6 +268,25 @@ internal sealed class RacePilot
     }
 
     private static Vector3 Flat(Vector3 v) => v with { Y = 0f };
+
+    /// <summary>
+    /// The first route node from <paramref name="next"/> on that a car at <paramref name="position"/>, far off the
+    /// route, has not passed, looking a few nodes on.
+    /// </summary>
+    private static Transform NodeAhead(Vector3 position, Transform next)
+    {
+        var node = next;
+        // Only where the race itself cannot move on: further off the route than it looks for a passing car.
+        for (var i = 0; i < 8 && Vector3.Distance(position, node.Position) > AIVehicle.PlaneReach && Vector3.Dot(position - node.Position, node.Forward) > 0f; i++)
+        {
+            if (node.GameObject.GetComponent<AINode>()?.nextNode is not { } after)
+            {
+                break;
+            }
+            node = after;
+        }
+        return node;
+    }
 
     /// <summary>The throttle whose wanted wheel speed is <paramref name="surfaceSpeed"/> m/s at the tyre.</summary>
     private static float WheelSpeedThrottle(VehicleControl car, float surfaceSpeed)

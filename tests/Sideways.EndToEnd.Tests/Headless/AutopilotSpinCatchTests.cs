@@ -1,0 +1,46 @@
+using System.Numerics;
+using Sideways.App;
+using Sideways.Game.Race;
+using Sideways.Platform;
+using Sideways.Platform.Loop;
+
+namespace Sideways.EndToEnd.Tests.Headless;
+
+public sealed class AutopilotSpinCatchTests
+{
+    /// <summary>
+    /// On the first track's start straight, on the real physics: the tail is knocked out (a yaw kick either way)
+    /// while the built-in driver is driving on grip. The slide is caught by steering into it before the car
+    /// swings round, and the car drives on down the route.
+    /// </summary>
+    [Theory]
+    [InlineData(2.5f)]
+    [InlineData(-2.5f)]
+    public void ATailKnockedOutOnAStraight_IsCaughtAndTheCarDrivesOn(float yawKick)
+    {
+        using var temp = new TempFolder();
+        using var session = GameSession.Start(new RunSettings { DataDirectory = temp["data"], Headless = true, Autopilot = true, Scene = 1 });
+        var host = new HeadlessHost(session.Engine);
+        host.RunUntil(() => GameUI.manage is { gameStarted: true }, 1200);
+        var car = AIControl.CurrentVehicle!;
+        host.RunSeconds(3f);
+        car.myRigidbody.AngularVelocity = new Vector3(0f, yawKick, 0f);
+
+        var worst = 0f;
+        for (var t = 0f; t < 3f; t += host.FrameSeconds)
+        {
+            host.Step();
+            var v = car.myRigidbody.Velocity with { Y = 0f };
+            if (v.Length() > 3f)
+            {
+                var slip = MathF.Atan2(Vector3.Dot(v, car.Transform.Right), Vector3.Dot(v, car.Transform.Forward)) * Mathf.Rad2Deg;
+                worst = MathF.Max(worst, MathF.Abs(slip));
+            }
+        }
+
+        Assert.True(worst < 70f, $"the slide reached {worst:F0}°: the car swung round");
+        var heading = Vector3.Dot(car.Transform.Forward with { Y = 0f }, car.AIVehicle.nextNode!.Forward);
+        Assert.True(heading > 0.7f, $"facing {MathF.Acos(Math.Clamp(heading, -1f, 1f)) * Mathf.Rad2Deg:F0}° off the route after the catch");
+        Assert.True((car.myRigidbody.Velocity with { Y = 0f }).Length() > 6f, "the car is not driving on");
+    }
+}
