@@ -47,6 +47,21 @@ internal sealed class RacePilot
     /// <summary>Most route nodes the road's turn ahead is read over.</summary>
     private const int MaxTurnNodes = 12;
 
+    /// <summary>
+    /// A held slide pulls about this much sideways, m/s², whatever its angle: its path's radius is set by its
+    /// speed, so a bend of radius R is slid at about √(this × R).
+    /// </summary>
+    private const float SlideSideAcceleration = 10f;
+
+    /// <summary>
+    /// How much faster than the bend's own slide speed a slide may be swung: it scrubs speed as it goes (the
+    /// handbrake pull alone 2–4 m/s), so it starts above that pace, but not so far above that it runs wide.
+    /// </summary>
+    private const float EntryPaceFactor = 1.7f;
+
+    /// <summary>The stretch of road, metres from the next node, whose turn sets a bend's slide speed.</summary>
+    private const float BendWindow = 30f;
+
     /// <summary>Seconds of straight road that end a drift.</summary>
     private const float StraightSeconds = 1f;
 
@@ -196,6 +211,14 @@ internal sealed class RacePilot
             }
             return;
         }
+        if (MathF.Abs(slip) < GripSlip && speed > EntryPaceFactor * FittingSlideSpeed(car.AIVehicle.nextNode))
+        {
+            // Swung far faster than the bend's own pace the slide runs wide off the road: until the tail is out,
+            // brake down to it on the route driver's line.
+            Steer = _driver.Steer;
+            Accel = -1f;
+            return;
+        }
         // In a bend the nose swings in by most of the drift angle at once; the aim error trims it.
         var wanted = Mathf.Clamp(_side * DriftSlip * 0.7f + offTrack * DriftSlipPerAimDegree, -DriftSlip, DriftSlip);
         Steer = Mathf.Clamp((wanted - slip) / SlipErrorForFullLock - slipRate / SlipRateForFullLock, -1f, 1f);
@@ -265,6 +288,13 @@ internal sealed class RacePilot
             node = after.GameObject.GetComponent<AINode>();
         }
         return turn * Mathf.Rad2Deg;
+    }
+
+    /// <summary>The speed, m/s, whose slide follows the road's turn over the <see cref="BendWindow"/> ahead.</summary>
+    private static float FittingSlideSpeed(Transform? next)
+    {
+        var turn = MathF.Abs(RoadTurnAhead(next, BendWindow)) * Mathf.Deg2Rad;
+        return turn > 1e-3f ? MathF.Sqrt(SlideSideAcceleration * BendWindow / turn) : float.MaxValue;
     }
 
     private static Vector3 Flat(Vector3 v) => v with { Y = 0f };
