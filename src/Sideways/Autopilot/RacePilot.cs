@@ -62,8 +62,11 @@ internal sealed class RacePilot
     /// <summary>The stretch of road, metres from the next node, whose turn sets a bend's slide speed.</summary>
     private const float BendWindow = 30f;
 
-    /// <summary>Seconds of straight road that end a drift.</summary>
-    private const float StraightSeconds = 1f;
+    /// <summary>
+    /// Seconds of straight road that end a drift: long enough to carry a slide through the short straight
+    /// between two bends instead of straightening and swinging again (each swing costs a handbrake pull).
+    /// </summary>
+    private const float StraightSeconds = 1.5f;
 
     /// <summary>Seconds after running off the road during which the pilot starts no slide.</summary>
     private const float GripAfterOffTrackSeconds = 1f;
