@@ -44,6 +44,7 @@ internal sealed class HandlingBenchmark : IBenchmark
             foreach (var speed in FullLockSpeeds)
             {
                 var (g, slip) = m.FullLock(speed);
+                output.Metric(key + "fullLockLateralG" + (int)speed, g);
                 var held = slip < Manoeuvres.GripSlipDegrees;
                 grip = MathF.Min(grip, held ? g : 0f);
                 fullLockSlip = MathF.Max(fullLockSlip, slip);

@@ -141,7 +141,9 @@ internal sealed class Manoeuvres(TestGround ground, int car)
         var last = ground.Body.Velocity;
         for (var i = 0; i < frames; i++)
         {
-            ground.Throttle = HoldingThrottle(ground.Speed);
+            // The wheels held at the test speed, not the car's: following the car's own speed lets the throttle
+            // creep it up (the Brawler went from 10 to 16 m/s) and the figure was not the speed's.
+            ground.Throttle = HoldingThrottle(speed);
             ground.Step();
             maxSlip = MathF.Max(maxSlip, MathF.Abs(ground.Slip));
             var v = ground.Body.Velocity;

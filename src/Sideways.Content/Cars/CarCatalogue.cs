@@ -27,13 +27,13 @@ public static class CarCatalogue
             "Ridge RS", 2500, SpeedRating: 65f, BrakingRating: 65f, NitroRating: 55f,
             new Color(0.15f, 0.38f, 0.85f),
             new CarBodyShape { Length = 4.0f, Width = 1.78f, Wheelbase = 2.5f, WheelRadius = 0.33f, Ground = 0.2f, Beltline = 0.9f, Roof = 1.45f, CabinFront = 0.66f, CabinRear = 0.14f, Spoiler = true },
-            new CarTuning { Mass = 4600f, Power = 36f, BoostPower = 54f, MaxSteerAngle = 27f, Stiffness = 2.05f, Drive = DriveLayout.AllWheelDrive }),
+            new CarTuning { Mass = 4600f, Power = 36f, BoostPower = 54f, MaxSteerAngle = 30f, Stiffness = 2.05f, Drive = DriveLayout.AllWheelDrive }),
         // Heavy and long: slides for ever once it goes.
         new CarDefinition(
             "Brawler V8", 4000, SpeedRating: 75f, BrakingRating: 45f, NitroRating: 70f,
             new Color(0.1f, 0.1f, 0.12f),
             new CarBodyShape { Length = 4.8f, Width = 1.95f, Wheelbase = 2.9f, Track = 0.84f, WheelRadius = 0.36f, WheelWidth = 0.28f, Beltline = 0.86f, Roof = 1.32f, NoseHeight = 0.72f, TailHeight = 0.84f, CabinFront = 0.56f, CabinRear = 0.26f, RoofShare = 0.4f },
-            new CarTuning { Mass = 6200f, Power = 128f, BoostPower = 192f, BrakePower = 34000f, MaxSteerAngle = 26f, Stiffness = 1.85f, Springs = 112000f, Dampers = 6800f, TopSpeed = 230f }),
+            new CarTuning { Mass = 6200f, Power = 128f, BoostPower = 192f, BrakePower = 34000f, MaxSteerAngle = 25f, Stiffness = 1.95f, Springs = 112000f, Dampers = 6800f, TopSpeed = 230f }),
         // A wedge of a supercar: lots of power that needs care.
         new CarDefinition(
             "Vento SF", 6500, SpeedRating: 92f, BrakingRating: 80f, NitroRating: 85f,
@@ -45,6 +45,6 @@ public static class CarCatalogue
             "Hachi 86", 9000, SpeedRating: 70f, BrakingRating: 60f, NitroRating: 60f,
             new Color(0.92f, 0.92f, 0.9f),
             new CarBodyShape { Length = 4.15f, Width = 1.7f, Wheelbase = 2.4f, Track = 0.74f, WheelRadius = 0.32f, Beltline = 0.82f, Roof = 1.33f, NoseHeight = 0.66f, TailHeight = 0.86f, Shoulder = 0.04f, CabinInset = 0.12f },
-            new CarTuning { Mass = 4200f, Power = 68f, BoostPower = 102f, MaxSteerAngle = 32f, Stiffness = 1.9f, Springs = 92000f, Dampers = 5600f, TopSpeed = 215f }),
+            new CarTuning { Mass = 4200f, Power = 68f, BoostPower = 102f, MaxSteerAngle = 28f, Stiffness = 1.9f, Springs = 92000f, Dampers = 5600f, TopSpeed = 215f }),
     ];
 }

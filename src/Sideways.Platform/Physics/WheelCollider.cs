@@ -8,8 +8,9 @@ namespace Sideways.Platform.Physics;
 /// A ray-cast wheel under a car's <see cref="RigidBody"/>: suspension, spin and tyre friction. Inputs
 /// (torques, steer angle) are read in each physics step; outputs (rpm, ground contact) describe the last step.
 /// Friction in multiples of the load is curve value × stiffness / <see cref="ForwardLoadScale"/> forward and
-/// / <see cref="SidewaysLoadScale"/> sideways, the two slips sharing one grip (see the solver), the total capped
-/// at <see cref="GripLimit"/> × load.
+/// / <see cref="SidewaysLoadScale"/> sideways (there the stiffness acts through its square root about
+/// <see cref="UsualSideStiffness"/>), the two slips sharing one grip (see the solver), the total capped at
+/// <see cref="GripLimit"/> × load.
 /// </summary>
 public sealed class WheelCollider : Component
 {
@@ -25,6 +26,20 @@ public sealed class WheelCollider : Component
     /// broken away stays out while the throttle and the counter-steer hold it.
     /// </summary>
     public const float SidewaysLoadScale = 9000f;
+
+    /// <summary>
+    /// The side stiffness at which the sideways curve reads as written: a grip-2 car at the usual slip of 1.5.
+    /// Away from it the stiffness acts as its square root, half on the grip and half on the slip the tyre peaks
+    /// at: a tyre loosened by a quarter (full lock above 100 km/h) keeps 87 % of its grip and peaks 15 % later
+    /// instead of losing a quarter, so full lock still turns at 1 g there.
+    /// </summary>
+    public const float UsualSideStiffness = 4f / 3f;
+
+    /// <summary>
+    /// The most a loosened tyre softens (stiffness 0.59 × the usual): loosened further, as the handbrake and an
+    /// impact loosen it (to a fifth), it simply loses grip, so a handbrake pull frees the rear as it always did.
+    /// </summary>
+    public const float MaxSideSoftening = 1.3f;
 
     /// <summary>The most friction a wheel can give, in multiples of its load: no curve can flip the car.</summary>
     public const float GripLimit = 2.5f;

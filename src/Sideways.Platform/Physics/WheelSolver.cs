@@ -203,12 +203,14 @@ internal static class WheelSolver
     /// pull is at least a sliding tyre's share of it, along the slip velocity (<paramref name="forwardSlip"/>
     /// against <paramref name="sideSpeed"/>, both m/s): a rear spinning in a drift pushes the car along, and the
     /// road slows a wheel that spins up while the tyre is past its side peak, instead of letting it run away
-    /// and take the side grip with it.
+    /// and take the side grip with it. The side curve's stiffness enters through <see cref="SideSoftening"/>.
     /// </summary>
     internal static (float Forward, float Side) CombinedFriction(WheelCollider wheel, float forwardSlip, float sideSlip, float sideSpeed)
     {
         var fc = wheel.ForwardFriction;
         var sc = wheel.SidewaysFriction;
+        var soften = SideSoftening(sc.Stiffness);
+        sideSlip /= soften;
         var sx = MathF.Abs(forwardSlip) / MathF.Max(fc.ExtremumSlip, 1e-3f);
         var sy = MathF.Abs(sideSlip) / MathF.Max(sc.ExtremumSlip, 1e-3f);
         var forward = 0f;
@@ -224,10 +226,19 @@ internal static class WheelSolver
         var sSide = MathF.Sqrt(sxCapped * sxCapped + sy * sy);
         if (sSide > 1e-6f)
         {
-            side = sc.Evaluate(sSide * sc.ExtremumSlip) * (sy / sSide) / WheelCollider.SidewaysLoadScale;
+            side = sc.Evaluate(sSide * sc.ExtremumSlip) * (sy / sSide) * soften / WheelCollider.SidewaysLoadScale;
         }
         return (forward, side);
     }
+
+    /// <summary>
+    /// How far a side stiffness below <see cref="WheelCollider.UsualSideStiffness"/> softens the tyre instead of
+    /// weakening it: the side force follows the square root of the stiffness, and the other half of the change
+    /// stretches the slip the tyre takes to reach its peak, up to <see cref="WheelCollider.MaxSideSoftening"/>.
+    /// Above 1 for a loosened tyre, below for a tighter one.
+    /// </summary>
+    internal static float SideSoftening(float stiffness) =>
+        MathF.Min(MathF.Sqrt(WheelCollider.UsualSideStiffness / MathF.Max(stiffness, 1e-4f)), WheelCollider.MaxSideSoftening);
 
     /// <summary><paramref name="value"/> limited to the size of <paramref name="bound"/> (never reversing the slip).</summary>
     internal static float ClampMagnitude(float value, float bound)

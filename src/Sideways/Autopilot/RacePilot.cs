@@ -242,7 +242,7 @@ internal sealed class RacePilot
     /// How far the road turns over the <paramref name="reach"/> metres from the node the car is heading for,
     /// degrees, positive to the right: the road's own line, whatever the car's place on it.
     /// </summary>
-    private static float RoadTurnAhead(Transform? next, float reach)
+    internal static float RoadTurnAhead(Transform? next, float reach)
     {
         var node = next?.GameObject.GetComponent<AINode>();
         if (next is null || node?.previousNode is not { } previous)

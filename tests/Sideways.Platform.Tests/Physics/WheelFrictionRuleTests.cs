@@ -3,7 +3,7 @@ using Sideways.Platform.Physics;
 
 namespace Sideways.Platform.Tests.Physics;
 
-/// <summary>The tyre's friction rules on their own: the clamp that never reverses a slip, and the grip two slips share.</summary>
+/// <summary>The tyre's friction rules on their own: the clamp that never reverses a slip, the grip two slips share, and how the side stiffness acts.</summary>
 public sealed class WheelFrictionRuleTests
 {
     [Theory]
@@ -23,7 +23,8 @@ public sealed class WheelFrictionRuleTests
     {
         var wheel = new GameObject("Wheel").AddComponent<WheelCollider>();
         wheel.ForwardFriction = new WheelFrictionCurve { ExtremumSlip = 2f, ExtremumValue = 6000f, AsymptoteSlip = 20f, AsymptoteValue = 5000f, Stiffness = 1f };
-        wheel.SidewaysFriction = new WheelFrictionCurve { ExtremumSlip = 0.3f, ExtremumValue = 11500f, AsymptoteSlip = 2f, AsymptoteValue = 7500f, Stiffness = 1f };
+        // At the usual side stiffness the side curve reads as written (away from it, see the square-root rule below).
+        wheel.SidewaysFriction = new WheelFrictionCurve { ExtremumSlip = 0.3f, ExtremumValue = 11500f, AsymptoteSlip = 2f, AsymptoteValue = 7500f, Stiffness = WheelCollider.UsualSideStiffness };
 
         // At 20 m/s a side slip of 0.3 is 0.3 m/s sideways.
         var (_, gripping) = WheelSolver.CombinedFriction(wheel, 0f, 0.3f, 0.3f);
@@ -36,6 +37,42 @@ public sealed class WheelFrictionRuleTests
         Assert.InRange(locked, 0.2f * gripping, spinning);
         Assert.Equal(wheel.ForwardFriction.Evaluate(2f) / WheelCollider.ForwardLoadScale, pureForward, 4);
         Assert.Equal(0f, none);
+    }
+
+    [Theory]
+    [InlineData(0.25f)]
+    [InlineData(0.5f)]
+    [InlineData(0.75f)]
+    [InlineData(1f)]
+    [InlineData(2f)]
+    public void SideStiffness_ActsThroughItsSquareRoot_OnTheGripAndOnWhereTheTyrePeaks(float share)
+    {
+        // The drive model loosens the tyres by dividing their stiffness (by 2 instead of 1.5 at full lock above
+        // 100 km/h, by up to 5 on the handbrake): a quarter looser must keep 87 % of the grip, not 75 %; far
+        // looser (a quarter of the usual) the softening stops and the grip follows the stiffness again.
+        var soften = MathF.Min(1f / MathF.Sqrt(share), WheelCollider.MaxSideSoftening);
+        var usual = PeakOfSideCurve(WheelCollider.UsualSideStiffness);
+        var loosened = PeakOfSideCurve(WheelCollider.UsualSideStiffness * share);
+
+        Assert.Equal(usual.Grip * share * soften, loosened.Grip, 0.01f * usual.Grip);
+        Assert.Equal(usual.Slip * soften, loosened.Slip, 0.02f * usual.Slip * soften);
+    }
+
+    /// <summary>The highest side friction over a sweep of pure side slip, and the slip it comes at.</summary>
+    private static (float Grip, float Slip) PeakOfSideCurve(float stiffness)
+    {
+        var wheel = new GameObject("Wheel").AddComponent<WheelCollider>();
+        wheel.SidewaysFriction = new WheelFrictionCurve { ExtremumSlip = 1.3f, ExtremumValue = 14000f, AsymptoteSlip = 2f, AsymptoteValue = 7500f, Stiffness = stiffness };
+        var best = (Grip: 0f, Slip: 0f);
+        for (var slip = 0.005f; slip < 6f; slip += 0.005f)
+        {
+            var (_, side) = WheelSolver.CombinedFriction(wheel, 0f, slip, slip);
+            if (side > best.Grip)
+            {
+                best = (side, slip);
+            }
+        }
+        return best;
     }
 
     [Fact]
