@@ -112,8 +112,9 @@ internal sealed class BackingOut
         _reversingFor = dt;
         _tries = _sinceBackedOut < AgainWithinSeconds ? _tries + 1 : 0;
         // Backing up with the wheel turned away from the route swings the nose round towards it; stuck again at
-        // the same place, every other try swings the other way, round one end of the obstacle or the other.
-        var side = _tries % 2 == 1 ? -1f : 1f;
+        // the same place with the route dead ahead, every other try swings the other way, round one end of the
+        // obstacle or the other.
+        var side = MathF.Abs(routeBearing) < TurnedDegrees && _tries % 2 == 1 ? -1f : 1f;
         _steer = (routeBearing >= 0f ? -1f : 1f) * side;
         Accel = -1f;
         return true;
