@@ -208,8 +208,13 @@ internal sealed class RacePilot
             }
             if (MathF.Abs(slip) > SpinSlip && slip * slipRate > 0f)
             {
-                // Not a slide the pilot asked for, and growing: lift and steer the wheels along the travel.
-                Accel = 0f;
+                // Not a slide the pilot asked for, and growing: steer the wheels along the travel, and lift if the
+                // rear wheels drive (their spin keeps the tail out); driven front wheels pull the nose straight,
+                // so a front-drive car keeps its throttle.
+                if (car.carWheels.wheels.backWheelDrive)
+                {
+                    Accel = 0f;
+                }
                 Steer = Mathf.Clamp(-slip / CatchSlipForFullLock, -1f, 1f);
             }
             return;

@@ -1,8 +1,11 @@
 using System.Numerics;
 using Sideways.App;
+using Sideways.Game.Menu;
 using Sideways.Game.Race;
 using Sideways.Platform;
 using Sideways.Platform.Loop;
+using Sideways.Platform.Services;
+using Sideways.Platform.Storage;
 
 namespace Sideways.EndToEnd.Tests.Headless;
 
@@ -10,15 +13,21 @@ public sealed class AutopilotSpinCatchTests
 {
     /// <summary>
     /// On the first track's start straight, on the real physics: the tail is knocked out (a yaw kick either way)
-    /// while the built-in driver is driving on grip. The slide is caught by steering into it before the car
-    /// swings round, and the car drives on down the route.
+    /// while the built-in driver is driving on grip, in the default rear-drive car and in the front-drive one.
+    /// The slide is caught by steering into it before the car swings round, and the car drives on down the route.
     /// </summary>
     [Theory]
-    [InlineData(2.5f)]
-    [InlineData(-2.5f)]
-    public void ATailKnockedOutOnAStraight_IsCaughtAndTheCarDrivesOn(float yawKick)
+    [InlineData(0, 2.5f)]
+    [InlineData(0, -2.5f)]
+    [InlineData(1, 2.5f)]
+    [InlineData(1, -2.5f)]
+    public void ATailKnockedOutOnAStraight_IsCaughtAndTheCarDrivesOn(int carIndex, float yawKick)
     {
         using var temp = new TempFolder();
+        using (var store = PreferenceStore.Open(temp["data"], new Log()))
+        {
+            store.WriteInt(PreferenceKeys.CurrentVehicle, carIndex);
+        }
         using var session = GameSession.Start(new RunSettings { DataDirectory = temp["data"], Headless = true, Autopilot = true, Scene = 1 });
         var host = new HeadlessHost(session.Engine);
         host.RunUntil(() => GameUI.manage is { gameStarted: true }, 1200);
