@@ -101,6 +101,12 @@ internal sealed class RacePilot
     /// <summary>Degrees short of the wanted angle at which the handbrake helps the tail out.</summary>
     private const float HandbrakeShortBy = 12f;
 
+    /// <summary>
+    /// Degrees between the wanted slip angle and a slip on the other side past which the handbrake swings the tail
+    /// over: in an S-bend's second half counter-steer alone cannot turn a held slide round, and it runs on straight.
+    /// </summary>
+    private const float WrongSideHandbrake = 50f;
+
     /// <summary>Below this speed (m/s) the slip angle is not read: it means nothing standing still.</summary>
     private const float SlipMinSpeed = 4f;
 
@@ -266,6 +272,7 @@ internal sealed class RacePilot
             Handbrake = rearDriven
                 ? shortBy > HandbrakeShortBy && speed > MinDriftSpeed
                 : shortBy > HandbrakeShortBy * 2f && speed > MinDriftSpeed * 0.8f;
+            Handbrake |= rearDriven && wanted * slip < 0f && MathF.Abs(wanted - slip) > WrongSideHandbrake && speed > MinDriftSpeed;
         }
     }
 
