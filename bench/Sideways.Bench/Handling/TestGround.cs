@@ -79,8 +79,7 @@ internal sealed class TestGround : IDisposable
             {
                 return 0f;
             }
-            var t = Car.Transform;
-            return MathF.Atan2(Vector3.Dot(v, t.Right), Vector3.Dot(v, t.Forward)) * Mathf.Rad2Deg;
+            return -BodySlip.Degrees(Car.Transform, v);
         }
     }
 

@@ -139,7 +139,7 @@ internal sealed class KeysDriver(Sideways.Platform.Loop.Engine engine) : IInputS
 
         var local = transform.InverseTransformPoint(PointAhead(transform.Position, next, MathF.Max(LookMetres, speed * LookSeconds)));
         var bearing = MathF.Atan2(local.X, local.Z) * Mathf.Rad2Deg;
-        var slip = speed > SlipMinSpeed ? MathF.Abs(MathF.Atan2(Vector3.Dot(velocity, transform.Right), Vector3.Dot(velocity, transform.Forward))) * Mathf.Rad2Deg : 0f;
+        var slip = speed > SlipMinSpeed ? MathF.Abs(BodySlip.Degrees(transform, velocity)) : 0f;
         // What is left to turn once the car's present turning has carried on for a moment.
         var error = Seen(bearing - _yawRate * LeadSeconds, dt);
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Sideways.Game.Vehicle;
 using Sideways.Platform;
 using Sideways.Platform.Objects;
 
@@ -72,7 +73,7 @@ public sealed class RouteDriver
         var speed = velocity.Length();
         // Positive when the nose points right of where the car is going.
         var slip = speed > CatchMinSpeed
-            ? -MathF.Atan2(Vector3.Dot(velocity, car.Right), Vector3.Dot(velocity, car.Forward)) * Mathf.Rad2Deg
+            ? BodySlip.Degrees(car, velocity)
             : 0f;
         Drive(car, speed, slip, nextNode);
     }

@@ -114,12 +114,7 @@ internal sealed class RaceRecorder : Behaviour, IReportSection
         v.Y = 0f;
         var groundSpeed = v.Length();
         s.RaceSeconds += dt;
-        var slip = 0f;
-        if (groundSpeed > SlipMinSpeed)
-        {
-            var t = car.Transform;
-            slip = MathF.Abs(MathF.Atan2(Vector3.Dot(v, t.Right), Vector3.Dot(v, t.Forward))) * Mathf.Rad2Deg;
-        }
+        var slip = groundSpeed > SlipMinSpeed ? MathF.Abs(BodySlip.Degrees(car.Transform, v)) : 0f;
         s.MaxSlipAngle = MathF.Max(s.MaxSlipAngle, slip);
         if (slip > DriftSlipDegrees)
         {

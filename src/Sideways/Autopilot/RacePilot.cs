@@ -164,11 +164,10 @@ internal sealed class RacePilot
 
         // Body slip: positive when the nose points right of where the car is going.
         var slip = speed > SlipMinSpeed
-            ? -MathF.Atan2(Vector3.Dot(velocity, transform.Right), Vector3.Dot(velocity, transform.Forward)) * Mathf.Rad2Deg
+            ? BodySlip.Degrees(transform, velocity)
             : 0f;
         // Smoothed: frame to frame the slip angle is too jumpy to steer on.
         _slipRate = Mathf.Lerp(_slipRate, dt > 0f ? (slip - _lastSlip) / dt : 0f, 0.3f);
-        var slipRate = _slipRate;
         _lastSlip = slip;
 
         // Where the velocity should turn: the aim point's bearing from the direction of travel.
@@ -212,7 +211,7 @@ internal sealed class RacePilot
                     : transform.InverseTransformPoint(ahead.Position);
                 Steer = Mathf.Clamp(MathF.Atan2(local.X, local.Z) * Mathf.Rad2Deg / _driver.FullLockDegrees, -1f, 1f);
             }
-            if (MathF.Abs(slip) > SpinSlip && slip * slipRate > 0f)
+            if (MathF.Abs(slip) > SpinSlip && slip * _slipRate > 0f)
             {
                 // Not a slide the pilot asked for, and growing: steer the wheels along the travel, and lift if the
                 // rear wheels drive (their spin keeps the tail out); driven front wheels pull the nose straight,
@@ -235,7 +234,7 @@ internal sealed class RacePilot
         }
         // In a bend the nose swings in by most of the drift angle at once; the aim error trims it.
         var wanted = Mathf.Clamp(_side * DriftSlip * 0.7f + offTrack * DriftSlipPerAimDegree, -DriftSlip, DriftSlip);
-        Steer = Mathf.Clamp((wanted - slip) / SlipErrorForFullLock - slipRate / SlipRateForFullLock, -1f, 1f);
+        Steer = Mathf.Clamp((wanted - slip) / SlipErrorForFullLock - _slipRate / SlipRateForFullLock, -1f, 1f);
 
         // A slide scrubs speed by itself: it may enter faster than the grip line would, and coasting would
         // let the driven wheels grip and straighten it.
