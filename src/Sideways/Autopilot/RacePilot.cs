@@ -60,7 +60,7 @@ internal sealed class RacePilot
     private const float EntryPaceFactor = 1.7f;
 
     /// <summary>The stretch of road, metres from the next node, whose turn sets a bend's slide speed.</summary>
-    private const float BendWindow = 30f;
+    internal const float BendWindow = 30f;
 
     /// <summary>
     /// Seconds of straight road that end a drift: long enough to carry a slide through the short straight
@@ -115,6 +115,7 @@ internal sealed class RacePilot
     private float _slipRate;
     private readonly BackingOut _backingOut = new();
     private readonly WallLookAhead _wallAhead = new();
+    private readonly BrakingSlide _brakingSlide = new();
     private bool _drifting;
     private float _gripFor;
     private float _straightFor;
@@ -135,6 +136,7 @@ internal sealed class RacePilot
         _slipRate = 0f;
         _backingOut.Reset();
         _wallAhead.Reset();
+        _brakingSlide.Reset();
         _drifting = false;
         _straightFor = 0f;
         _gripFor = 0f;
@@ -181,8 +183,17 @@ internal sealed class RacePilot
             _drifting = false;
             _gripFor = GripAfterOffTrackSeconds;
         }
-        var side = RoadTurnAhead(car.AIVehicle.nextNode, MathF.Max(MinSideReach, speed * SideReachSeconds)) >= 0f ? 1 : -1;
-        if (_gripFor <= 0f && _driver.BendAhead > DriftBendDegrees && speed > MinDriftSpeed)
+        var turnAhead = RoadTurnAhead(car.AIVehicle.nextNode, MathF.Max(MinSideReach, speed * SideReachSeconds));
+        var side = turnAhead >= 0f ? 1 : -1;
+        _brakingSlide.Update(speed, _drifting);
+        if (!_drifting && _gripFor <= 0f && speed > MinDriftSpeed && car.carWheels.wheels.backWheelDrive
+            && _brakingSlide.TryStart(car.AIVehicle.nextNode, transform.Position, speed, turnAhead))
+        {
+            _side = _brakingSlide.Side;
+            _drifting = true;
+            _straightFor = 0f;
+        }
+        if (!_brakingSlide.Active && _gripFor <= 0f && _driver.BendAhead > DriftBendDegrees && speed > MinDriftSpeed)
         {
             if (!_drifting || MathF.Abs(slip) < GripSlip)
             {
@@ -191,7 +202,7 @@ internal sealed class RacePilot
             _drifting = true;
             _straightFor = 0f;
         }
-        else if (_drifting)
+        else if (_drifting && !_brakingSlide.Active)
         {
             _straightFor = _driver.BendAhead < DriftBendDegrees * 0.4f ? _straightFor + dt : 0f;
             _drifting = _straightFor < StraightSeconds && speed > MinDriftSpeed * 0.7f;
@@ -222,6 +233,13 @@ internal sealed class RacePilot
                 }
                 Steer = Mathf.Clamp(-slip / CatchSlipForFullLock, -1f, 1f);
             }
+            return;
+        }
+        if (_brakingSlide.Active)
+        {
+            Steer = _brakingSlide.Steer(slip, _slipRate);
+            Accel = 0f;
+            Handbrake = _brakingSlide.Handbrake(slip);
             return;
         }
         if (MathF.Abs(slip) < GripSlip && speed > EntryPaceFactor * FittingSlideSpeed(car.AIVehicle.nextNode))
@@ -305,13 +323,16 @@ internal sealed class RacePilot
     }
 
     /// <summary>The speed, m/s, whose slide follows the road's turn over the <see cref="BendWindow"/> ahead.</summary>
-    private static float FittingSlideSpeed(Transform? next)
+    private static float FittingSlideSpeed(Transform? next) => SlideSpeed(RoadTurnAhead(next, BendWindow));
+
+    /// <summary>The speed, m/s, whose slide turns as far as <paramref name="turnDegrees"/> over the <see cref="BendWindow"/>.</summary>
+    internal static float SlideSpeed(float turnDegrees)
     {
-        var turn = MathF.Abs(RoadTurnAhead(next, BendWindow)) * Mathf.Deg2Rad;
+        var turn = MathF.Abs(turnDegrees) * Mathf.Deg2Rad;
         return turn > 1e-3f ? MathF.Sqrt(SlideSideAcceleration * BendWindow / turn) : float.MaxValue;
     }
 
-    private static Vector3 Flat(Vector3 v) => v with { Y = 0f };
+    internal static Vector3 Flat(Vector3 v) => v with { Y = 0f };
 
     /// <summary>
     /// The first route node from <paramref name="next"/> on that a car at <paramref name="position"/>, far off the
