@@ -98,6 +98,7 @@ public static class CarTemplates
         s.shiftPower = t.BoostPower;
         s.brakePower = t.BrakePower;
         s.gears = [.. t.Gears];
+        s.shiftUpRPM = t.ShiftUpRpm;
         s.maxSteerAngle = t.MaxSteerAngle;
         s.stiffness = t.Stiffness;
         s.springs = t.Springs;

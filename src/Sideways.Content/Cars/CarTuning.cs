@@ -22,6 +22,12 @@ public sealed record CarTuning
     /// <summary>Gear ratios; the first is reverse (negative).</summary>
     public float[] Gears { get; init; } = [-10f, 9f, 6f, 4.5f, 3f, 2.5f];
 
+    /// <summary>
+    /// Engine speed past which the automatic gearbox shifts up. A car that drifts with its rear spinning revs past
+    /// the usual 2500 in third, and an upshift there costs a third of the wheel torque mid-slide.
+    /// </summary>
+    public float ShiftUpRpm { get; init; } = 2500f;
+
     /// <summary>Front wheel lock in degrees.</summary>
     public float MaxSteerAngle { get; init; } = 25f;
 

@@ -57,7 +57,7 @@ public sealed class HandlingScenarioTests : IDisposable
     {
         var m = new Manoeuvres(_ground, car);
         var recovery = m.Recovery();
-        Assert.True(recovery.Seconds <= 2f, $"still sliding {recovery.Seconds:F2} s after letting go");
+        Assert.True(recovery.Seconds <= 1.5f, $"still sliding {recovery.Seconds:F2} s after letting go");
         Assert.True(recovery.Overshoots <= 1, $"swung past 5 degrees the other way {recovery.Overshoots} times");
         Assert.Equal(0, m.Spins);
         Assert.True(_ground.Car.Transform.Up.Y > 0.9f, "the car ended up tilted");
