@@ -89,7 +89,9 @@ internal sealed class Manoeuvres(TestGround ground, int car)
 
     /// <summary>
     /// From a handbrake drift held for three seconds, the wheel centred and the throttle lifted: seconds until the
-    /// slip is under 5 degrees (10 when it never is), and how often it then swung past 5 degrees the other way.
+    /// slip is under 5 degrees (10 when it never is), the speed then, and how often it then swung past 5 degrees
+    /// the other way. The slip reads 0 below 3 m/s, so a speed of 3 or less is a slide that scrubbed itself to a
+    /// stop, not one that straightened.
     /// </summary>
     public RecoveryFigures Recovery()
     {
@@ -103,6 +105,7 @@ internal sealed class Manoeuvres(TestGround ground, int car)
             maxSlip = MathF.Max(maxSlip, MathF.Abs(ground.Slip));
             return MathF.Abs(ground.Slip) < 5f;
         }, 10f);
+        var speed = ground.Speed;
         // The drift had the tail out to the left (positive turn slip): each swing past 5 degrees to the other
         // side of the last one is an overshoot.
         var overshoots = 0;
@@ -119,7 +122,7 @@ internal sealed class Manoeuvres(TestGround ground, int car)
             }
         }
         CountSpin(maxSlip);
-        return new RecoveryFigures(seconds, overshoots);
+        return new RecoveryFigures(seconds, speed, overshoots);
     }
 
     /// <summary>
@@ -276,7 +279,7 @@ internal sealed class Manoeuvres(TestGround ground, int car)
 
     public readonly record struct DriftFigures(float HoldSeconds, float SpeedKeptPercent, float MeanSlip);
 
-    public readonly record struct RecoveryFigures(float Seconds, int Overshoots);
+    public readonly record struct RecoveryFigures(float Seconds, float EndSpeed, int Overshoots);
 
     private readonly record struct HoldFigures(float Longest, float LongestAbove15, float MeanSlip, float SpeedAtTarget);
 }
