@@ -36,6 +36,8 @@ internal sealed class HandlingBenchmark : IBenchmark
             output.Metric(key + "powerOverWithoutPowerSeconds", withoutPower);
             var recovery = m.Recovery();
             output.Metric(key + "recoverySeconds", recovery.Seconds);
+            output.Metric(key + "recoverySettledSeconds", recovery.SettledSeconds);
+            output.Metric(key + "recoveryEndSpeedMetresPerSecond", recovery.EndSpeed);
             output.Metric(key + "recoveryOvershoots", recovery.Overshoots);
             // Grip: the lowest steady lateral g over the speeds, a speed that slid counting as none.
             var grip = float.MaxValue;

@@ -22,6 +22,9 @@ internal sealed class Manoeuvres(TestGround ground, int car)
     /// <summary>How long the drift controller keeps trying before the slide is called over.</summary>
     private const float DriftWindowSeconds = 10f;
 
+    /// <summary>What a recovery that never happens reads, seconds.</summary>
+    private const float NeverSeconds = 10f;
+
     /// <summary>Manoeuvres in which the car passed 70 degrees of slip.</summary>
     public int Spins { get; private set; }
 
@@ -89,7 +92,9 @@ internal sealed class Manoeuvres(TestGround ground, int car)
 
     /// <summary>
     /// From a handbrake drift held for three seconds, the wheel centred and the throttle lifted: seconds until the
-    /// slip is under 5 degrees (10 when it never is), and how often it then swung past 5 degrees the other way.
+    /// slip is under 5 degrees while the car still moves (10 when it never is: a slide that scrubs itself down to
+    /// walking pace sideways has not straightened), seconds until it has either straightened or come to rest, the
+    /// speed then, and how often it then swung past 5 degrees the other way.
     /// </summary>
     public RecoveryFigures Recovery()
     {
@@ -98,11 +103,13 @@ internal sealed class Manoeuvres(TestGround ground, int car)
         ground.Steer = 0f;
         ground.Throttle = 0f;
         var maxSlip = 0f;
-        var seconds = RunUntil(() =>
+        var settled = RunUntil(() =>
         {
             maxSlip = MathF.Max(maxSlip, MathF.Abs(ground.Slip));
             return MathF.Abs(ground.Slip) < 5f;
-        }, 10f);
+        }, NeverSeconds);
+        var speed = ground.Speed;
+        var straightened = speed > TestGround.SlipReadSpeed ? settled : NeverSeconds;
         // The drift had the tail out to the left (positive turn slip): each swing past 5 degrees to the other
         // side of the last one is an overshoot.
         var overshoots = 0;
@@ -119,7 +126,7 @@ internal sealed class Manoeuvres(TestGround ground, int car)
             }
         }
         CountSpin(maxSlip);
-        return new RecoveryFigures(seconds, overshoots);
+        return new RecoveryFigures(straightened, settled, speed, overshoots);
     }
 
     /// <summary>
@@ -276,7 +283,7 @@ internal sealed class Manoeuvres(TestGround ground, int car)
 
     public readonly record struct DriftFigures(float HoldSeconds, float SpeedKeptPercent, float MeanSlip);
 
-    public readonly record struct RecoveryFigures(float Seconds, int Overshoots);
+    public readonly record struct RecoveryFigures(float Seconds, float SettledSeconds, float EndSpeed, int Overshoots);
 
     private readonly record struct HoldFigures(float Longest, float LongestAbove15, float MeanSlip, float SpeedAtTarget);
 }

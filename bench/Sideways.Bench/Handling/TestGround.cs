@@ -69,13 +69,16 @@ internal sealed class TestGround : IDisposable
         }
     }
 
-    /// <summary>Body slip angle, degrees: the velocity's angle from the heading, positive when the car moves to its right.</summary>
+    /// <summary>Below this speed, m/s, the slip angle reads 0: it means nothing at walking pace.</summary>
+    public const float SlipReadSpeed = 3f;
+
+    /// <summary>Body slip angle, degrees (0 below <see cref="SlipReadSpeed"/>): the velocity's angle from the heading, positive when the car moves to its right.</summary>
     public float Slip
     {
         get
         {
             var v = Body.Velocity;
-            if (Speed < 3f)
+            if (Speed < SlipReadSpeed)
             {
                 return 0f;
             }

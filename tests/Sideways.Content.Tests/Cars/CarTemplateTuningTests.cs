@@ -7,15 +7,7 @@ namespace Sideways.Content.Tests.Cars;
 
 public sealed class CarTemplateTuningTests
 {
-    public static TheoryData<int> Cars()
-    {
-        var cars = new TheoryData<int>();
-        for (var i = 0; i < CarCatalogue.Cars.Count; i++)
-        {
-            cars.Add(i);
-        }
-        return cars;
-    }
+    public static TheoryData<int> Cars() => new(Enumerable.Range(0, CarCatalogue.Cars.Count));
 
     /// <summary>Each car's authored values reach the drive model and the body its template is made of.</summary>
     [Theory]
