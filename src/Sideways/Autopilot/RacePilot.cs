@@ -11,7 +11,8 @@ namespace Sideways.Autopilot;
 /// keeps the car on the road; in the bends the pilot steers the body's slip angle rather than the heading: it
 /// points the car's velocity at the route driver's aim, swings the nose in and holds the slide with throttle and
 /// counter-steer, and gives the car back to the route driver once the road straightens or the car runs off it.
-/// A slide heading for a wall eases off (<see cref="WallLookAhead"/>); a slide it did not ask for is caught;
+/// A slide heading for a wall eases off (<see cref="WallLookAhead"/>); one left hanging out on the wrong side is
+/// swung over (<see cref="WrongSideSlide"/>); a slide it did not ask for is caught;
 /// beyond a barrier it drives along the route until the way round opens; stuck, it backs out towards the route
 /// (<see cref="BackingOut"/>). Works out controls only; the autopilot feeds them through the player's input.
 /// </summary>
@@ -100,12 +101,6 @@ internal sealed class RacePilot
 
     /// <summary>Degrees short of the wanted angle at which the handbrake helps the tail out.</summary>
     private const float HandbrakeShortBy = 12f;
-
-    /// <summary>
-    /// Degrees between the wanted slip angle and a slip on the other side past which the handbrake swings the tail
-    /// over: in an S-bend's second half counter-steer alone cannot turn a held slide round, and it runs on straight.
-    /// </summary>
-    private const float WrongSideHandbrake = 50f;
 
     /// <summary>Below this speed (m/s) the slip angle is not read: it means nothing standing still.</summary>
     private const float SlipMinSpeed = 4f;
@@ -271,7 +266,12 @@ internal sealed class RacePilot
             Handbrake = rearDriven
                 ? shortBy > HandbrakeShortBy && speed > MinDriftSpeed
                 : shortBy > HandbrakeShortBy * 2f && speed > MinDriftSpeed * 0.8f;
-            Handbrake |= rearDriven && wanted * slip < 0f && MathF.Abs(wanted - slip) > WrongSideHandbrake && speed > MinDriftSpeed;
+            // Hanging out on the other side from the wanted one, the tail is swung over (see WrongSideSlide).
+            if (rearDriven && speed > MinDriftSpeed && wanted * slip < 0f)
+            {
+                var against = RoadTurnAhead(car.AIVehicle.nextNode, MathF.Max(WrongSideSlide.MinReach, speed * WrongSideSlide.ReachSeconds));
+                Handbrake |= WrongSideSlide.Swings(slip, wanted, _slipRate, against);
+            }
         }
     }
 
