@@ -50,7 +50,7 @@ public sealed record CarTuning
     /// Side grip, as a share, the rear tyres gain once they slide while rolling: with the throttle lifted and the
     /// wheel centred the rear out-grips the front and the slide straightens; a rear the engine spins slides on.
     /// </summary>
-    public float RearSlideGrip { get; init; } = 0.2f;
+    public float RearSlideGrip { get; init; } = 0.15f;
 
     public DriveLayout Drive { get; init; } = DriveLayout.RearWheelDrive;
 }
