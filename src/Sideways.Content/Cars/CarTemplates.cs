@@ -63,6 +63,7 @@ public static class CarTemplates
         connect.backWheelDrive = tuning.Drive != DriveLayout.FrontWheelDrive;
         car.carWheels.setting.Radius = shape.WheelRadius;
         car.carWheels.setting.Weight = tuning.WheelMass;
+        car.carWheels.setting.RearSlideGrip = tuning.RearSlideGrip;
         Tune(car.carSetting, tuning);
         car.carSetting.hitGround = Surfaces(index);
         AddLights(root, car, shape);

@@ -46,5 +46,11 @@ public sealed record CarTuning
     /// <summary>Mass of one wheel with its tyre, kilograms: it sets how fast the wheel spins up and locks.</summary>
     public float WheelMass { get; init; } = 80f;
 
+    /// <summary>
+    /// Side grip, as a share, the rear tyres gain once they slide while rolling: with the throttle lifted and the
+    /// wheel centred the rear out-grips the front and the slide straightens; a rear the engine spins slides on.
+    /// </summary>
+    public float RearSlideGrip { get; init; } = 0.15f;
+
     public DriveLayout Drive { get; init; } = DriveLayout.RearWheelDrive;
 }

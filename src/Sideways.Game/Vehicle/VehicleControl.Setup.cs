@@ -45,9 +45,9 @@ public sealed partial class VehicleControl
             steerCurAngle = carSetting.carSteer.LocalEulerAngles;
         }
 
-        foreach (var w in wheels)
+        for (var i = 0; i < wheels.Length; i++)
         {
-            TuneWheelCollider(w.collider);
+            TuneWheelCollider(wheels[i].collider, IsBackWheel(i));
         }
     }
 
@@ -69,10 +69,11 @@ public sealed partial class VehicleControl
         return result;
     }
 
-    private void TuneWheelCollider(WheelCollider collider)
+    private void TuneWheelCollider(WheelCollider collider, bool back)
     {
         var setting = carWheels.setting;
         collider.SuspensionDistance = setting.Distance;
+        collider.RollingSlideGrip = back ? setting.RearSlideGrip : 0f;
 
         var spring = collider.SuspensionSpring;
         spring.Spring = carSetting.springs;

@@ -101,6 +101,9 @@ public sealed partial class VehicleControl : Behaviour
 
         /// <summary>Suspension travel; also how far an airborne wheel hangs below its rest position.</summary>
         public float Distance = 0.2f;
+
+        /// <summary>Side grip, as a share, the rear tyres gain sliding while they roll: it straightens a lifted slide.</summary>
+        public float RearSlideGrip;
     }
 
     [ClonedRecord]

@@ -59,6 +59,24 @@ public sealed class WheelCollider : Component
     /// </summary>
     public const float CombinedSlipCap = 1f;
 
+    /// <summary>
+    /// Side slip, in multiples of the side curve's peak slip, from which a rolling tyre's
+    /// <see cref="RollingSlideGrip"/> starts to build, and where it is all there.
+    /// </summary>
+    public const float RollingSlideFrom = 1f;
+
+    /// <inheritdoc cref="RollingSlideFrom"/>
+    public const float RollingSlideFull = 3f;
+
+    /// <summary>
+    /// Forward slip, in multiples of the forward curve's peak slip, over which a wheel driven faster than the road
+    /// loses its <see cref="RollingSlideGrip"/>: from none lost at the first to all lost at the second.
+    /// </summary>
+    public const float RollingSpinFrom = 0.25f;
+
+    /// <inheritdoc cref="RollingSpinFrom"/>
+    public const float RollingSpinFull = 1f;
+
     /// <summary>Below this contact speed (m/s) the tyre holds like static friction instead of following the curve.</summary>
     public const float StaticHoldSpeed = 1f;
 
@@ -115,6 +133,13 @@ public sealed class WheelCollider : Component
 
     public WheelFrictionCurve SidewaysFriction { get; set; } =
         new() { ExtremumSlip = 0.2f, ExtremumValue = DefaultSidewaysExtremumValue, AsymptoteSlip = 0.5f, AsymptoteValue = 7500f, Stiffness = 1f };
+
+    /// <summary>
+    /// Side grip, as a share, that this tyre gains sliding well past its peak while it rolls (neither locked nor
+    /// driven faster than the road). A rear axle with it straightens a slide once the throttle lifts and the wheel
+    /// is centred, while a rear spun by the engine slides on as before. 0 (the default) gains nothing.
+    /// </summary>
+    public float RollingSlideGrip { get; set; }
 
     /// <summary>Drive torque in newton-metres (negative drives backwards).</summary>
     public float MotorTorque { get; set; }

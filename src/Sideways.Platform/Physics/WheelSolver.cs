@@ -227,8 +227,30 @@ internal static class WheelSolver
         if (sSide > 1e-6f)
         {
             side = sc.Evaluate(sSide * sc.ExtremumSlip) * (sy / sSide) * soften / WheelCollider.SidewaysLoadScale;
+            side *= 1f + RollingSlideShare(wheel, forwardSlip / MathF.Max(fc.ExtremumSlip, 1e-3f), sy);
         }
         return (forward, side);
+    }
+
+    /// <summary>
+    /// The share of <see cref="WheelCollider.RollingSlideGrip"/> a tyre sliding sideways at <paramref name="sideSlip"/>
+    /// peaks and driven at <paramref name="spinSlip"/> forward peaks past the road (negative when slower) gains.
+    /// </summary>
+    internal static float RollingSlideShare(WheelCollider wheel, float spinSlip, float sideSlip)
+    {
+        if (wheel.RollingSlideGrip <= 0f || wheel.Locked)
+        {
+            return 0f;
+        }
+        var deep = Smooth((sideSlip - WheelCollider.RollingSlideFrom) / (WheelCollider.RollingSlideFull - WheelCollider.RollingSlideFrom));
+        var spun = Math.Clamp((spinSlip - WheelCollider.RollingSpinFrom) / (WheelCollider.RollingSpinFull - WheelCollider.RollingSpinFrom), 0f, 1f);
+        return wheel.RollingSlideGrip * deep * (1f - spun);
+    }
+
+    private static float Smooth(float t)
+    {
+        t = Math.Clamp(t, 0f, 1f);
+        return t * t * (3f - 2f * t);
     }
 
     /// <summary>

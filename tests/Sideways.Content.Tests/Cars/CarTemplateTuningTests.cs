@@ -27,6 +27,7 @@ public sealed class CarTemplateTuningTests
         Assert.Equal(tuning.Stiffness, setting.stiffness);
         Assert.Equal(tuning.Power, setting.carPower);
         Assert.Equal(tuning.WheelMass, wheels.Weight);
+        Assert.Equal(tuning.RearSlideGrip, wheels.RearSlideGrip);
         Assert.Equal(tuning.Mass, body.Mass);
         Assert.Equal(tuning.YawInertia, body.YawInertiaScale);
     }

@@ -53,13 +53,12 @@ public sealed class HandlingScenarioTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Cars))]
-    public void HeldDrift_CentredAndLifted_SettlesWithoutATankSlapper(int car)
+    public void HeldDrift_CentredAndLifted_StraightensWithoutATankSlapper(int car)
     {
         var m = new Manoeuvres(_ground, car);
         var recovery = m.Recovery();
-        // Settled: straight, or scrubbed to rest sideways; several cars still do the latter (the benchmark's
-        // recoverySeconds tells the two apart).
-        Assert.True(recovery.SettledSeconds <= 1.5f, $"still sliding {recovery.SettledSeconds:F2} s after letting go");
+        // Straight while still moving: a slide that scrubs itself to walking pace sideways has not recovered.
+        Assert.True(recovery.Seconds <= 1.5f, $"not straight {recovery.Seconds:F2} s after letting go (it slowed to {recovery.EndSpeed:F1} m/s)");
         Assert.True(recovery.Overshoots <= 1, $"swung past 5 degrees the other way {recovery.Overshoots} times");
         Assert.Equal(0, m.Spins);
         Assert.True(_ground.Car.Transform.Up.Y > 0.9f, "the car ended up tilted");

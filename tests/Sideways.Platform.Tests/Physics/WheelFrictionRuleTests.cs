@@ -75,6 +75,36 @@ public sealed class WheelFrictionRuleTests
         return best;
     }
 
+    [Theory]
+    // spin slip (forward peaks past the road), side slip (side peaks), locked → share of the rolling slide grip
+    [InlineData(0f, 0.5f, false, 0f)]      // gripping: below the side peak nothing is gained
+    [InlineData(0f, 1f, false, 0f)]        // at the peak it only starts
+    [InlineData(0f, 2f, false, 0.5f)]      // half way into the slide
+    [InlineData(0f, 3f, false, 1f)]        // sliding deep, rolling
+    [InlineData(0f, 8f, false, 1f)]
+    [InlineData(-3f, 3f, false, 1f)]       // slowed by the idle brake, still turning
+    [InlineData(0.25f, 3f, false, 1f)]     // a driven wheel barely overrunning the road
+    [InlineData(0.625f, 3f, false, 0.5f)]  // spun by the engine: losing it
+    [InlineData(1f, 3f, false, 0f)]        // spun a full peak past the road: none
+    [InlineData(4f, 3f, false, 0f)]
+    [InlineData(0f, 3f, true, 0f)]         // locked by the handbrake: none, so a handbrake turn still swings
+    public void RollingTyre_GripsHarderDeepInASlide_ASpunOrLockedOneDoesNot(float spinSlip, float sideSlip, bool locked, float share)
+    {
+        var wheel = new GameObject("Wheel").AddComponent<WheelCollider>();
+        wheel.RollingSlideGrip = 0.2f;
+        wheel.Locked = locked;
+
+        Assert.Equal(0.2f * share, WheelSolver.RollingSlideShare(wheel, spinSlip, sideSlip), 4);
+    }
+
+    [Fact]
+    public void RollingSlideGrip_ByDefault_GainsNothing()
+    {
+        var wheel = new GameObject("Wheel").AddComponent<WheelCollider>();
+
+        Assert.Equal(0f, WheelSolver.RollingSlideShare(wheel, 0f, 5f));
+    }
+
     [Fact]
     public void WheelSpinningInASideways_Slide_PushesAlongItsShareOfTheSlip_ARollingOneDoesNot()
     {
