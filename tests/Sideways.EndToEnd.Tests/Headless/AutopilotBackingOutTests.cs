@@ -1,11 +1,7 @@
 using System.Globalization;
 using System.Numerics;
-using Sideways.App;
-using Sideways.Game.Race;
 using Sideways.Platform;
-using Sideways.Platform.Loop;
 using Sideways.Platform.Objects;
-using Sideways.Platform.Physics;
 
 namespace Sideways.EndToEnd.Tests.Headless;
 
@@ -22,24 +18,15 @@ public sealed class AutopilotBackingOutTests
     [InlineData(150f)]
     public void ACarNosedIntoAWall_BacksOutAndCarriesOn(float yaw)
     {
-        using var temp = new TempFolder();
-        using var session = GameSession.Start(new RunSettings { DataDirectory = temp["data"], Headless = true, Autopilot = true, Scene = 1 });
-        var host = new HeadlessHost(session.Engine);
-        for (var i = 0; i < 1200 && GameUI.manage is not { gameStarted: true }; i++)
-        {
-            host.Step();
-        }
-        var car = AIControl.CurrentVehicle!;
+        using var race = new FirstTrackRace(autopilot: true);
+        var (host, car) = (race.Host, race.Car);
         host.RunSeconds(3f);
         var start = Node(car.AIVehicle.nextNode);
         car.Transform.Rotation *= Rotation.Euler(0f, yaw, 0f);
         car.myRigidbody.Velocity = Vector3.Zero;
         car.myRigidbody.AngularVelocity = Vector3.Zero;
         var ahead = car.Transform.Forward with { Y = 0f };
-        var wall = new GameObject("TestWall");
-        wall.Transform.Position = car.Transform.Position + Vector3.Normalize(ahead) * 4f + new Vector3(0f, 1f, 0f);
-        wall.Transform.Rotation = Rotation.LookRotation(ahead, Vector3.UnitY);
-        wall.AddComponent<BoxCollider>().Size = new Vector3(12f, 3f, 1f);
+        FirstTrackRace.Barrier(car.Transform.Position + Vector3.Normalize(ahead) * 4f + new Vector3(0f, 1f, 0f), ahead, new Vector3(12f, 3f, 1f));
 
         var stuckFor = 0f;
         var longestStuck = 0f;

@@ -1,10 +1,5 @@
 using System.Numerics;
-using Sideways.App;
 using Sideways.Game.Race;
-using Sideways.Platform;
-using Sideways.Platform.Loop;
-using Sideways.Platform.Objects;
-using Sideways.Platform.Physics;
 
 namespace Sideways.EndToEnd.Tests.Headless;
 
@@ -18,19 +13,13 @@ public sealed class AutopilotBarrierTests
     [Fact]
     public void ACarBeyondABarrier_DrivesRoundItsEnd_BackOntoTheRoad()
     {
-        using var temp = new TempFolder();
-        using var session = GameSession.Start(new RunSettings { DataDirectory = temp["data"], Headless = true, Autopilot = true, Scene = 1 });
-        var host = new HeadlessHost(session.Engine);
-        host.RunUntil(() => GameUI.manage is { gameStarted: true }, 1200);
-        var car = AIControl.CurrentVehicle!;
+        using var race = new FirstTrackRace(autopilot: true);
+        var (host, car) = (race.Host, race.Car);
         var ahead = Vector3.Normalize(car.Transform.Forward with { Y = 0f });
         var left = Vector3.Cross(ahead, Vector3.UnitY);
         var from = car.Transform.Position;
         car.Transform.Position += left * 14f;
-        var wall = new GameObject("TestBarrier");
-        wall.Transform.Position = car.Transform.Position with { Y = 0.55f } - left * 4f + ahead * 20f;
-        wall.Transform.Rotation = Rotation.LookRotation(ahead, Vector3.UnitY);
-        wall.AddComponent<BoxCollider>().Size = new Vector3(0.8f, 1.1f, 50f);
+        FirstTrackRace.Barrier(car.Transform.Position with { Y = 0.55f } - left * 4f + ahead * 20f, ahead, new Vector3(0.8f, 1.1f, 50f));
 
         var backOnRoad = false;
         for (var t = 0f; t < 14f && !backOnRoad; t += host.FrameSeconds)

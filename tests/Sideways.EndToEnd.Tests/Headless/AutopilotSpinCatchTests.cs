@@ -1,11 +1,5 @@
 using System.Numerics;
-using Sideways.App;
-using Sideways.Game.Menu;
-using Sideways.Game.Race;
 using Sideways.Platform;
-using Sideways.Platform.Loop;
-using Sideways.Platform.Services;
-using Sideways.Platform.Storage;
 
 namespace Sideways.EndToEnd.Tests.Headless;
 
@@ -23,15 +17,8 @@ public sealed class AutopilotSpinCatchTests
     [InlineData(1, -2.5f)]
     public void ATailKnockedOutOnAStraight_IsCaughtAndTheCarDrivesOn(int carIndex, float yawKick)
     {
-        using var temp = new TempFolder();
-        using (var store = PreferenceStore.Open(temp["data"], new Log()))
-        {
-            store.WriteInt(PreferenceKeys.CurrentVehicle, carIndex);
-        }
-        using var session = GameSession.Start(new RunSettings { DataDirectory = temp["data"], Headless = true, Autopilot = true, Scene = 1 });
-        var host = new HeadlessHost(session.Engine);
-        host.RunUntil(() => GameUI.manage is { gameStarted: true }, 1200);
-        var car = AIControl.CurrentVehicle!;
+        using var race = new FirstTrackRace(autopilot: true, carIndex);
+        var (host, car) = (race.Host, race.Car);
         host.RunSeconds(3f);
         car.myRigidbody.AngularVelocity = new Vector3(0f, yawKick, 0f);
 

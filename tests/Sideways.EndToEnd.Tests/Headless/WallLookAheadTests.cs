@@ -1,11 +1,5 @@
 using System.Numerics;
-using Sideways.App;
 using Sideways.Autopilot;
-using Sideways.Game.Race;
-using Sideways.Platform;
-using Sideways.Platform.Loop;
-using Sideways.Platform.Objects;
-using Sideways.Platform.Physics;
 
 namespace Sideways.EndToEnd.Tests.Headless;
 
@@ -23,19 +17,13 @@ public sealed class WallLookAheadTests
     [InlineData(40f, 25f, false)]
     public void ABarrierOnThePathAhead_IsSeen_OnlyWhenTheCarWillReachItSoon(float wallMetres, float speed, bool seen)
     {
-        using var temp = new TempFolder();
-        using var session = GameSession.Start(new RunSettings { DataDirectory = temp["data"], Headless = true, Scene = 1 });
-        var host = new HeadlessHost(session.Engine);
-        host.RunUntil(() => GameUI.manage is { gameStarted: true }, 1200);
-        var car = AIControl.CurrentVehicle!;
+        using var race = new FirstTrackRace(autopilot: false);
+        var (host, car) = (race.Host, race.Car);
         var ahead = Vector3.Normalize(car.Transform.Forward with { Y = 0f });
         if (wallMetres > 0f)
         {
             // As the track's own barrier pieces are: 1.1 m high, 0.8 m thick.
-            var wall = new GameObject("TestWall");
-            wall.Transform.Position = car.Transform.Position with { Y = 0.55f } + ahead * wallMetres;
-            wall.Transform.Rotation = Rotation.LookRotation(ahead, Vector3.UnitY);
-            wall.AddComponent<BoxCollider>().Size = new Vector3(20f, 1.1f, 0.8f);
+            FirstTrackRace.Barrier(car.Transform.Position with { Y = 0.55f } + ahead * wallMetres, ahead, new Vector3(20f, 1.1f, 0.8f));
         }
 
         var look = new WallLookAhead();
