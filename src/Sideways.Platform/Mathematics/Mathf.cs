@@ -34,6 +34,14 @@ public static class Mathf
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static float Clamp01(float v) => v < 0f ? 0f : v > 1f ? 1f : v;
 
+    /// <summary>Smooth 0..1 ease of t (clamped to 0..1): flat at both ends, 3t² − 2t³.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static float SmoothStep01(float t)
+    {
+        t = Clamp01(t);
+        return t * t * (3f - 2f * t);
+    }
+
     /// <summary>t − floor(t / L) × L: wraps t into 0..L.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static float Repeat(float t, float length) => Clamp(t - MathF.Floor(t / length) * length, 0f, length);

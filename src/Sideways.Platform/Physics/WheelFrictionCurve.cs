@@ -26,7 +26,7 @@ public struct WheelFrictionCurve
         else if (s < AsymptoteSlip)
         {
             var t = (s - ExtremumSlip) / (AsymptoteSlip - ExtremumSlip);
-            value = ExtremumValue + (AsymptoteValue - ExtremumValue) * (t * t * (3f - 2f * t));
+            value = ExtremumValue + (AsymptoteValue - ExtremumValue) * Mathf.SmoothStep01(t);
         }
         else
         {

@@ -242,16 +242,11 @@ internal static class WheelSolver
         {
             return 0f;
         }
-        var deep = Smooth((sideSlip - WheelCollider.RollingSlideFrom) / (WheelCollider.RollingSlideFull - WheelCollider.RollingSlideFrom));
+        var deep = Mathf.SmoothStep01((sideSlip - WheelCollider.RollingSlideFrom) / (WheelCollider.RollingSlideFull - WheelCollider.RollingSlideFrom));
         var spun = Math.Clamp((spinSlip - WheelCollider.RollingSpinFrom) / (WheelCollider.RollingSpinFull - WheelCollider.RollingSpinFrom), 0f, 1f);
         return wheel.RollingSlideGrip * deep * (1f - spun);
     }
 
-    private static float Smooth(float t)
-    {
-        t = Math.Clamp(t, 0f, 1f);
-        return t * t * (3f - 2f * t);
-    }
 
     /// <summary>
     /// How far a side stiffness below <see cref="WheelCollider.UsualSideStiffness"/> softens the tyre instead of
