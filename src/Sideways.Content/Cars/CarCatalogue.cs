@@ -30,12 +30,16 @@ public static class CarCatalogue
             new CarBodyShape { Length = 4.0f, Width = 1.78f, Wheelbase = 2.5f, WheelRadius = 0.33f, Ground = 0.2f, Beltline = 0.9f, Roof = 1.45f, CabinFront = 0.66f, CabinRear = 0.14f, Spoiler = true },
             new CarTuning { Mass = 4600f, Power = 36f, BoostPower = 54f, MaxSteerAngle = 30f, Stiffness = 2.05f, Drive = DriveLayout.AllWheelDrive }),
         // Heavy and long: slides for ever once it goes. Its yaw inertia is a long car's (heavier than its box) and
-        // it holds third gear through a slide, so the slide lasts and still straightens within 1.5 s.
+        // it holds third gear through a slide, so the slide lasts and still straightens within 1.5 s. Its second and
+        // third are taller than the others' (5 and 4.2, not 6 and 4.5): driving on the grip at 10–20 m/s the V8's
+        // full throttle then spins the rear less and no longer swings the tail round out of a bend, and second still
+        // powers it over from 60 km/h. Its rolling rear grips a little less deep in a slide (0.1, not 0.15), which
+        // gives back the slide time the taller third costs.
         new CarDefinition(
             "Brawler V8", 4000, SpeedRating: 75f, BrakingRating: 45f, NitroRating: 70f,
             new Color(0.1f, 0.1f, 0.12f),
             new CarBodyShape { Length = 4.8f, Width = 1.95f, Wheelbase = 2.9f, Track = 0.84f, WheelRadius = 0.36f, WheelWidth = 0.28f, Beltline = 0.86f, Roof = 1.32f, NoseHeight = 0.72f, TailHeight = 0.84f, CabinFront = 0.56f, CabinRear = 0.26f, RoofShare = 0.4f },
-            new CarTuning { Mass = 6200f, Power = 128f, BoostPower = 192f, BrakePower = 34000f, MaxSteerAngle = 25f, Stiffness = 1.95f, Springs = 112000f, Dampers = 6800f, TopSpeed = 230f, ShiftUpRpm = 2800f, YawInertia = 1.13f }),
+            new CarTuning { Mass = 6200f, Power = 128f, BoostPower = 192f, BrakePower = 34000f, MaxSteerAngle = 25f, Stiffness = 1.95f, Springs = 112000f, Dampers = 6800f, TopSpeed = 230f, Gears = [-10f, 9f, 5f, 4.2f, 3f, 2.5f], ShiftUpRpm = 2800f, YawInertia = 1.13f, RearSlideGrip = 0.1f }),
         // A wedge of a supercar: lots of power that needs care.
         new CarDefinition(
             "Vento SF", 6500, SpeedRating: 92f, BrakingRating: 80f, NitroRating: 85f,
