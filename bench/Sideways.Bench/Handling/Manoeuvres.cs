@@ -22,6 +22,12 @@ internal sealed class Manoeuvres(TestGround ground, int car)
     /// <summary>How long the drift controller keeps trying before the slide is called over.</summary>
     private const float DriftWindowSeconds = 10f;
 
+    /// <summary>
+    /// The drift controller's slip rate is taken over this long: the body moves in physics steps that do not
+    /// fall on every frame, so a one-frame rate reads 0 on a frame without a step and double on the next.
+    /// </summary>
+    private const float RateSeconds = 0.1f;
+
     /// <summary>What a recovery that never happens reads, seconds.</summary>
     private const float NeverSeconds = 10f;
 
@@ -219,12 +225,14 @@ internal sealed class Manoeuvres(TestGround ground, int car)
         var speedAtTarget = -1f;
         var speedAtLongest = ground.Speed;
         var slipFrames = 0;
-        var last = TurnSlip();
+        var rateFrames = Math.Max(1, (int)MathF.Round(RateSeconds / dt));
+        Span<float> earlier = stackalloc float[rateFrames];
+        earlier.Fill(TurnSlip());
         for (var i = 0; i < frames; i++)
         {
             var slip = TurnSlip();
-            var rate = (slip - last) / dt;
-            last = slip;
+            var rate = (slip - earlier[i % rateFrames]) / (rateFrames * dt);
+            earlier[i % rateFrames] = slip;
             // Positive steering turns into the slide; too much slip or too fast a rise calls for counter-steer.
             ground.Steer = Math.Clamp(-(slip - DriftSlip) / 12f - rate / 30f, -1f, 1f);
             ground.Throttle = fixedThrottle >= 0f ? fixedThrottle : Math.Clamp(1f - (slip - DriftSlip - 5f) / 15f, 0.3f, 1f);
