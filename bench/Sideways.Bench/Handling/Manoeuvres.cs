@@ -19,8 +19,17 @@ internal sealed class Manoeuvres(TestGround ground, int car)
     /// <summary>A held drift counts from this long: the speed it keeps is read there.</summary>
     private const float DriftTargetSeconds = 3f;
 
-    /// <summary>How long the drift controller keeps trying before the slide is called over.</summary>
-    private const float DriftWindowSeconds = 10f;
+    /// <summary>
+    /// How long the drift controller keeps trying before the slide is called over: long enough that only a slide
+    /// that would go on for ever reaches it, so the longest hold is a car's and not the window's.
+    /// </summary>
+    private const float DriftWindowSeconds = 60f;
+
+    /// <summary>
+    /// A held drift is over once it has lost this share of its entry speed: going round sideways at a crawl is
+    /// not a drift (the all-wheel-drive car, pulled by its front, circles at 30 km/h for as long as you let it).
+    /// </summary>
+    private const float DriftSpeedFloorShare = 0.5f;
 
     /// <summary>
     /// The drift controller's slip rate is taken over this long: the body moves in physics steps that do not
@@ -86,13 +95,13 @@ internal sealed class Manoeuvres(TestGround ground, int car)
 
     /// <summary>
     /// Handbrake drift: at 85 km/h a handbrake pull with full lock, then throttle and counter-steer hold about 30
-    /// degrees until the slide ends (at most ten seconds). The speed kept is read three seconds into the hold
-    /// (or where the hold ended, when it was shorter).
+    /// degrees until the slide ends or has lost half its entry speed (at most a minute). The speed kept is read
+    /// three seconds into the hold (or where the hold ended, when it was shorter).
     /// </summary>
     public DriftFigures HandbrakeDrift()
     {
         var entry = PullHandbrake();
-        var hold = Hold(DriftWindowSeconds, untilSlideEnds: true);
+        var hold = Hold(DriftWindowSeconds, untilSlideEnds: true, speedFloor: entry * DriftSpeedFloorShare);
         return new DriftFigures(hold.Longest, hold.SpeedAtTarget / entry * 100f, hold.MeanSlip);
     }
 
@@ -215,9 +224,10 @@ internal sealed class Manoeuvres(TestGround ground, int car)
     /// <summary>
     /// Counter-steer and throttle holding the slide for <paramref name="seconds"/>, or until it has ended (under
     /// 15 degrees for half a second) when <paramref name="untilSlideEnds"/>. The throttle backs off past 35
-    /// degrees, unless <paramref name="fixedThrottle"/> is given.
+    /// degrees, unless <paramref name="fixedThrottle"/> is given. The slip counts as held between 20 and 45
+    /// degrees and only while the car is at least <paramref name="speedFloor"/> m/s fast.
     /// </summary>
-    private HoldFigures Hold(float seconds, bool untilSlideEnds, float fixedThrottle = -1f)
+    private HoldFigures Hold(float seconds, bool untilSlideEnds, float fixedThrottle = -1f, float speedFloor = 0f)
     {
         var frames = (int)(seconds / ground.FrameSeconds);
         var dt = ground.FrameSeconds;
@@ -239,7 +249,7 @@ internal sealed class Manoeuvres(TestGround ground, int car)
             ground.Step();
             slip = TurnSlip();
             maxSlip = MathF.Max(maxSlip, MathF.Abs(slip));
-            run = slip is >= 20f and <= 45f ? run + dt : 0f;
+            run = slip is >= 20f and <= 45f && ground.Speed >= speedFloor ? run + dt : 0f;
             if (run > longest)
             {
                 longest = run;
