@@ -14,7 +14,31 @@ internal sealed class Manoeuvres(TestGround ground, int car)
     public const float GripSlipDegrees = 15f;
 
     private const float Kmh = 1f / 3.6f;
-    private const float DriftSlip = 30f;
+
+    /// <summary>
+    /// The slip the drift controller steers for. Holding a slide takes some into-steer, which its proportional
+    /// term only gives short of the aim, so the slip settles 3-4 degrees under it: at the low end of the held
+    /// band, where a slide scrubs the least speed (at 26-30 degrees every car lost 2-3 m/s a second).
+    /// </summary>
+    private const float DriftSlip = 24f;
+
+    /// <summary>Degrees of slip error for full steering.</summary>
+    private const float SlipGain = 12f;
+
+    /// <summary>
+    /// Degrees a second of slip rate for full steering. Firmer damping (under 15) damped the power-over flick
+    /// away; looser (over 20) let the heavy car swing past 45 degrees after the pull and fall through straight.
+    /// </summary>
+    private const float SlipRateGain = 17.5f;
+
+    /// <summary>
+    /// The handbrake comes off at this slip: the yaw the pull has built swings the tail on, and the earlier it
+    /// comes off the less that swing overshoots and scrubs. At 8 or less some cars' tails never came out.
+    /// </summary>
+    private const float ReleaseSlip = 10f;
+
+    /// <summary>The drift throttle backs off past this slip.</summary>
+    private const float ThrottleBackOffSlip = 35f;
 
     /// <summary>A held drift counts from this long: the speed it keeps is read there.</summary>
     private const float DriftTargetSeconds = 3f;
@@ -94,7 +118,7 @@ internal sealed class Manoeuvres(TestGround ground, int car)
     }
 
     /// <summary>
-    /// Handbrake drift: at 85 km/h a handbrake pull with full lock, then throttle and counter-steer hold about 30
+    /// Handbrake drift: at 85 km/h a handbrake pull with full lock, then throttle and counter-steer hold about 21
     /// degrees until the slide ends or has lost half its entry speed (at most a minute). The speed kept is read
     /// three seconds into the hold (or where the hold ended, when it was shorter).
     /// </summary>
@@ -199,7 +223,7 @@ internal sealed class Manoeuvres(TestGround ground, int car)
         var entry = ground.Speed;
         ground.Steer = 1f;
         ground.Handbrake = true;
-        RunUntil(() => TurnSlip() >= 15f, 1.2f);
+        RunUntil(() => TurnSlip() >= ReleaseSlip, 1.2f);
         ground.Handbrake = false;
         return entry;
     }
@@ -244,8 +268,8 @@ internal sealed class Manoeuvres(TestGround ground, int car)
             var rate = (slip - earlier[i % rateFrames]) / (rateFrames * dt);
             earlier[i % rateFrames] = slip;
             // Positive steering turns into the slide; too much slip or too fast a rise calls for counter-steer.
-            ground.Steer = Math.Clamp(-(slip - DriftSlip) / 12f - rate / 30f, -1f, 1f);
-            ground.Throttle = fixedThrottle >= 0f ? fixedThrottle : Math.Clamp(1f - (slip - DriftSlip - 5f) / 15f, 0.3f, 1f);
+            ground.Steer = Math.Clamp(-(slip - DriftSlip) / SlipGain - rate / SlipRateGain, -1f, 1f);
+            ground.Throttle = fixedThrottle >= 0f ? fixedThrottle : Math.Clamp(1f - (slip - ThrottleBackOffSlip) / 15f, 0.3f, 1f);
             ground.Step();
             slip = TurnSlip();
             maxSlip = MathF.Max(maxSlip, MathF.Abs(slip));
