@@ -31,7 +31,7 @@ internal sealed class RacePilot
     /// Below this slip angle, degrees, a slide may change sides: low enough that the tail is nearly back in line,
     /// high enough that in an S-bend the swing to the new side starts before the car has run onto the verge.
     /// </summary>
-    private const float GripSlip = 15f;
+    internal const float GripSlip = 15f;
 
     /// <summary>Route bend ahead from which the pilot drifts, degrees.</summary>
     private const float DriftBendDegrees = 35f;
@@ -247,6 +247,11 @@ internal sealed class RacePilot
         }
         // In a bend the nose swings in by most of the drift angle at once; the aim error trims it.
         var wanted = Mathf.Clamp(_side * DriftSlip * 0.7f + offTrack * DriftSlipPerAimDegree, -DriftSlip, DriftSlip);
+        if (!car.carWheels.wheels.backWheelDrive)
+        {
+            // A front-drive slide dies as soon as less is asked of it: it is held through the bend (see FrontDriveSlide).
+            wanted = FrontDriveSlide.Wanted(wanted, slip, _side, side, FrontDriveSlide.InsideOffset(car.AIVehicle.nextNode, transform.Position, _side));
+        }
         Steer = Mathf.Clamp((wanted - slip) / SlipErrorForFullLock - _slipRate / SlipRateForFullLock, -1f, 1f);
 
         // A slide scrubs speed by itself: it may enter faster than the grip line would, and coasting would
