@@ -19,7 +19,7 @@ public static class CarCatalogue
         // Light and nervous: turns in sharply, little power. Its rear always rolls, so it gets only a touch of the
         // rolling rear's slide grip: without it a lifted slide scrubs sideways to a crawl instead of straightening,
         // and from 0.08 its handbrake slide no longer lasts 3 s. Short, with its weight inside the wheelbase, it
-        // turns on little yaw inertia: the autopilot's slides, which that grip shortens, last as long again.
+        // turns on little yaw inertia, which gives the autopilot's slides back most of what that grip takes.
         new CarDefinition(
             "Pico Sprint", 1200, SpeedRating: 50f, BrakingRating: 70f, NitroRating: 35f,
             new Color(0.98f, 0.78f, 0.12f),
