@@ -259,7 +259,7 @@ internal sealed class RacePilot
         var target = _driver.TargetSpeed * 1.3f;
         if (speed > target * 1.25f)
         {
-            Accel = -1f;
+            Accel = OverPaceThrottle(car, speed);
         }
         else if (speed > target || wallAhead)
         {
@@ -357,6 +357,14 @@ internal sealed class RacePilot
         }
         return node;
     }
+
+    /// <summary>
+    /// The throttle of a slide far over the bend's pace: the brake pedal for a rear-drive car. It would lock a
+    /// front-drive car's front wheels too, which then no longer steer, and the car slides on straight off the
+    /// outside: that one coasts and lets the slide scrub the speed.
+    /// </summary>
+    internal static float OverPaceThrottle(VehicleControl car, float speed) =>
+        car.carWheels.wheels.backWheelDrive ? -1f : WheelSpeedThrottle(car, speed - 2f);
 
     /// <summary>The throttle whose wanted wheel speed is <paramref name="surfaceSpeed"/> m/s at the tyre.</summary>
     private static float WheelSpeedThrottle(VehicleControl car, float surfaceSpeed)
