@@ -24,7 +24,7 @@ public static class CarCatalogue
             "Pico Sprint", 1200, SpeedRating: 50f, BrakingRating: 70f, NitroRating: 35f,
             new Color(0.98f, 0.78f, 0.12f),
             new CarBodyShape { Length = 3.6f, Width = 1.68f, Wheelbase = 2.3f, Track = 0.72f, WheelRadius = 0.31f, Beltline = 0.88f, Roof = 1.42f, CabinFront = 0.7f, CabinRear = 0.12f, RoofShare = 0.55f, TailHeight = 0.92f },
-            new CarTuning { Mass = 3800f, Power = 40f, BoostPower = 60f, MaxSteerAngle = 30f, Stiffness = 2.1f, Springs = 88000f, Dampers = 5200f, TopSpeed = 200f, Drive = DriveLayout.FrontWheelDrive, RearSlideGrip = 0.05f, YawInertia = 0.6f }),
+            new CarTuning { Mass = 3800f, Power = 40f, BoostPower = 60f, MaxSteerAngle = 30f, Stiffness = 2.1f, Springs = 88000f, Dampers = 5200f, TopSpeed = 200f, Drive = DriveLayout.FrontWheelDrive, RearSlideGrip = 0.05f, YawInertia = 0.7f }),
         // A rally hatch with all-wheel drive: grips out of bends, slides on demand.
         new CarDefinition(
             "Ridge RS", 2500, SpeedRating: 65f, BrakingRating: 65f, NitroRating: 55f,
