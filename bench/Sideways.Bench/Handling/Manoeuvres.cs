@@ -14,13 +14,52 @@ internal sealed class Manoeuvres(TestGround ground, int car)
     public const float GripSlipDegrees = 15f;
 
     private const float Kmh = 1f / 3.6f;
-    private const float DriftSlip = 30f;
+
+    /// <summary>
+    /// The slip the drift controller steers for. Holding a slide takes some into-steer, which its proportional
+    /// term only gives short of the aim, so the slip settles 3-4 degrees under it: at the low end of the held
+    /// band, where a slide scrubs the least speed (at 26-30 degrees every car lost 2-3 m/s a second).
+    /// </summary>
+    private const float DriftSlip = 24f;
+
+    /// <summary>Degrees of slip error for full steering.</summary>
+    private const float SlipGain = 12f;
+
+    /// <summary>
+    /// Degrees a second of slip rate for full steering. Firmer damping (under 15) damped the power-over flick
+    /// away; looser (over 20) let the heavy car swing past 45 degrees after the pull and fall through straight.
+    /// </summary>
+    private const float SlipRateGain = 17.5f;
+
+    /// <summary>
+    /// The handbrake comes off at this slip: the yaw the pull has built swings the tail on, and the earlier it
+    /// comes off the less that swing overshoots and scrubs. At 8 or less some cars' tails never came out.
+    /// </summary>
+    private const float ReleaseSlip = 10f;
+
+    /// <summary>The drift throttle backs off past this slip.</summary>
+    private const float ThrottleBackOffSlip = 35f;
 
     /// <summary>A held drift counts from this long: the speed it keeps is read there.</summary>
     private const float DriftTargetSeconds = 3f;
 
-    /// <summary>How long the drift controller keeps trying before the slide is called over.</summary>
-    private const float DriftWindowSeconds = 10f;
+    /// <summary>
+    /// How long the drift controller keeps trying before the slide is called over: long enough that only a slide
+    /// that would go on for ever reaches it, so the longest hold is a car's and not the window's.
+    /// </summary>
+    private const float DriftWindowSeconds = 60f;
+
+    /// <summary>
+    /// A held drift is over once it has lost this share of its entry speed: going round sideways at a crawl is
+    /// not a drift (the all-wheel-drive car, pulled by its front, circles at 30 km/h for as long as you let it).
+    /// </summary>
+    private const float DriftSpeedFloorShare = 0.5f;
+
+    /// <summary>
+    /// The drift controller's slip rate is taken over this long: the body moves in physics steps that do not
+    /// fall on every frame, so a one-frame rate reads 0 on a frame without a step and double on the next.
+    /// </summary>
+    private const float RateSeconds = 0.1f;
 
     /// <summary>What a recovery that never happens reads, seconds.</summary>
     private const float NeverSeconds = 10f;
@@ -79,14 +118,14 @@ internal sealed class Manoeuvres(TestGround ground, int car)
     }
 
     /// <summary>
-    /// Handbrake drift: at 85 km/h a handbrake pull with full lock, then throttle and counter-steer hold about 30
-    /// degrees until the slide ends (at most ten seconds). The speed kept is read three seconds into the hold
-    /// (or where the hold ended, when it was shorter).
+    /// Handbrake drift: at 85 km/h a handbrake pull with full lock, then throttle and counter-steer hold about 21
+    /// degrees until the slide ends or has lost half its entry speed (at most a minute). The speed kept is read
+    /// three seconds into the hold (or where the hold ended, when it was shorter).
     /// </summary>
     public DriftFigures HandbrakeDrift()
     {
         var entry = PullHandbrake();
-        var hold = Hold(DriftWindowSeconds, untilSlideEnds: true);
+        var hold = Hold(DriftWindowSeconds, untilSlideEnds: true, speedFloor: entry * DriftSpeedFloorShare);
         return new DriftFigures(hold.Longest, hold.SpeedAtTarget / entry * 100f, hold.MeanSlip);
     }
 
@@ -184,7 +223,7 @@ internal sealed class Manoeuvres(TestGround ground, int car)
         var entry = ground.Speed;
         ground.Steer = 1f;
         ground.Handbrake = true;
-        RunUntil(() => TurnSlip() >= 15f, 1.2f);
+        RunUntil(() => TurnSlip() >= ReleaseSlip, 1.2f);
         ground.Handbrake = false;
         return entry;
     }
@@ -209,9 +248,10 @@ internal sealed class Manoeuvres(TestGround ground, int car)
     /// <summary>
     /// Counter-steer and throttle holding the slide for <paramref name="seconds"/>, or until it has ended (under
     /// 15 degrees for half a second) when <paramref name="untilSlideEnds"/>. The throttle backs off past 35
-    /// degrees, unless <paramref name="fixedThrottle"/> is given.
+    /// degrees, unless <paramref name="fixedThrottle"/> is given. The slip counts as held between 20 and 45
+    /// degrees and only while the car is at least <paramref name="speedFloor"/> m/s fast.
     /// </summary>
-    private HoldFigures Hold(float seconds, bool untilSlideEnds, float fixedThrottle = -1f)
+    private HoldFigures Hold(float seconds, bool untilSlideEnds, float fixedThrottle = -1f, float speedFloor = 0f)
     {
         var frames = (int)(seconds / ground.FrameSeconds);
         var dt = ground.FrameSeconds;
@@ -219,19 +259,21 @@ internal sealed class Manoeuvres(TestGround ground, int car)
         var speedAtTarget = -1f;
         var speedAtLongest = ground.Speed;
         var slipFrames = 0;
-        var last = TurnSlip();
+        var rateFrames = Math.Max(1, (int)MathF.Round(RateSeconds / dt));
+        Span<float> earlier = stackalloc float[rateFrames];
+        earlier.Fill(TurnSlip());
         for (var i = 0; i < frames; i++)
         {
             var slip = TurnSlip();
-            var rate = (slip - last) / dt;
-            last = slip;
+            var rate = (slip - earlier[i % rateFrames]) / (rateFrames * dt);
+            earlier[i % rateFrames] = slip;
             // Positive steering turns into the slide; too much slip or too fast a rise calls for counter-steer.
-            ground.Steer = Math.Clamp(-(slip - DriftSlip) / 12f - rate / 30f, -1f, 1f);
-            ground.Throttle = fixedThrottle >= 0f ? fixedThrottle : Math.Clamp(1f - (slip - DriftSlip - 5f) / 15f, 0.3f, 1f);
+            ground.Steer = Math.Clamp(-(slip - DriftSlip) / SlipGain - rate / SlipRateGain, -1f, 1f);
+            ground.Throttle = fixedThrottle >= 0f ? fixedThrottle : Math.Clamp(1f - (slip - ThrottleBackOffSlip) / 15f, 0.3f, 1f);
             ground.Step();
             slip = TurnSlip();
             maxSlip = MathF.Max(maxSlip, MathF.Abs(slip));
-            run = slip is >= 20f and <= 45f ? run + dt : 0f;
+            run = slip is >= 20f and <= 45f && ground.Speed >= speedFloor ? run + dt : 0f;
             if (run > longest)
             {
                 longest = run;

@@ -72,7 +72,12 @@ internal sealed class TestGround : IDisposable
     /// <summary>Below this speed, m/s, the slip angle reads 0: it means nothing at walking pace.</summary>
     public const float SlipReadSpeed = 3f;
 
-    /// <summary>Body slip angle, degrees (0 below <see cref="SlipReadSpeed"/>): the velocity's angle from the heading, positive when the car moves to its right.</summary>
+    /// <summary>
+    /// Body slip angle, degrees (0 below <see cref="SlipReadSpeed"/>): the velocity's angle from the heading,
+    /// positive when the car moves to its right. Both come from the simulated body: the drawn pose is
+    /// interpolated between physics steps and lags the velocity by a varying part of a step, which made the
+    /// slip jump by about half a degree on every frame without a step.
+    /// </summary>
     public float Slip
     {
         get
@@ -82,7 +87,7 @@ internal sealed class TestGround : IDisposable
             {
                 return 0f;
             }
-            return -BodySlip.Degrees(Car.Transform, v);
+            return -BodySlip.Degrees(Body.Rotation, v);
         }
     }
 

@@ -16,13 +16,15 @@ public static class CarCatalogue
             new Color(0.85f, 0.15f, 0.12f),
             new CarBodyShape { Length = 4.2f, Width = 1.8f, Wheelbase = 2.55f, Beltline = 0.84f, Roof = 1.3f, NoseHeight = 0.62f },
             new CarTuning()),
-        // Light and nervous: turns in sharply, little power. Its rear always rolls, so rear tyres that grip harder
-        // rolling in a slide would end every handbrake slide at once: its front-drive pull straightens it instead.
+        // Light and nervous: turns in sharply, little power. Its rear always rolls, so it gets only a touch of the
+        // rolling rear's slide grip: without it a lifted slide scrubs sideways to a crawl instead of straightening,
+        // and from 0.08 its handbrake slide no longer lasts 3 s. Short, with its weight inside the wheelbase, it
+        // turns on little yaw inertia, which gives the autopilot's slides back most of what that grip takes.
         new CarDefinition(
             "Pico Sprint", 1200, SpeedRating: 50f, BrakingRating: 70f, NitroRating: 35f,
             new Color(0.98f, 0.78f, 0.12f),
             new CarBodyShape { Length = 3.6f, Width = 1.68f, Wheelbase = 2.3f, Track = 0.72f, WheelRadius = 0.31f, Beltline = 0.88f, Roof = 1.42f, CabinFront = 0.7f, CabinRear = 0.12f, RoofShare = 0.55f, TailHeight = 0.92f },
-            new CarTuning { Mass = 3800f, Power = 40f, BoostPower = 60f, MaxSteerAngle = 30f, Stiffness = 2.1f, Springs = 88000f, Dampers = 5200f, TopSpeed = 200f, Drive = DriveLayout.FrontWheelDrive, RearSlideGrip = 0f }),
+            new CarTuning { Mass = 3800f, Power = 40f, BoostPower = 60f, MaxSteerAngle = 30f, Stiffness = 2.1f, Springs = 88000f, Dampers = 5200f, TopSpeed = 200f, Drive = DriveLayout.FrontWheelDrive, RearSlideGrip = 0.05f, YawInertia = 0.7f }),
         // A rally hatch with all-wheel drive: grips out of bends, slides on demand.
         new CarDefinition(
             "Ridge RS", 2500, SpeedRating: 65f, BrakingRating: 65f, NitroRating: 55f,

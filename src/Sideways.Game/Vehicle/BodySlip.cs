@@ -11,6 +11,9 @@ public static class BodySlip
     /// Degrees the nose of <paramref name="car"/> points right of <paramref name="velocity"/> (negative: left).
     /// Meaningless at a crawl: callers read it only above a few m/s.
     /// </summary>
-    public static float Degrees(Transform car, Vector3 velocity) =>
-        -MathF.Atan2(Vector3.Dot(velocity, car.Right), Vector3.Dot(velocity, car.Forward)) * Mathf.Rad2Deg;
+    public static float Degrees(Transform car, Vector3 velocity) => Degrees(car.Rotation, velocity);
+
+    /// <summary>The same for a car turned by <paramref name="rotation"/>, such as its body's simulated pose.</summary>
+    public static float Degrees(Quaternion rotation, Vector3 velocity) =>
+        -MathF.Atan2(Vector3.Dot(velocity, Vector3.Transform(Vector3.UnitX, rotation)), Vector3.Dot(velocity, Vector3.Transform(Vector3.UnitZ, rotation))) * Mathf.Rad2Deg;
 }

@@ -46,8 +46,8 @@ public sealed class HandlingScenarioTests : IDisposable
     {
         var m = new Manoeuvres(_ground, car);
         var drift = m.HandbrakeDrift();
-        Assert.True(drift.HoldSeconds >= 2.5f, $"slip held between 20 and 45 degrees for only {drift.HoldSeconds:F2} s");
-        Assert.True(drift.SpeedKeptPercent >= 40f, $"kept only {drift.SpeedKeptPercent:F0} % of the entry speed");
+        Assert.True(drift.HoldSeconds >= 3f, $"slip held between 20 and 45 degrees for only {drift.HoldSeconds:F2} s");
+        Assert.True(drift.SpeedKeptPercent >= 55f, $"kept only {drift.SpeedKeptPercent:F0} % of the entry speed");
         Assert.Equal(0, m.Spins);
     }
 
@@ -62,6 +62,25 @@ public sealed class HandlingScenarioTests : IDisposable
         Assert.True(recovery.Overshoots <= 1, $"swung past 5 degrees the other way {recovery.Overshoots} times");
         Assert.Equal(0, m.Spins);
         Assert.True(_ground.Car.Transform.Up.Y > 0.9f, "the car ended up tilted");
+    }
+
+    [Theory]
+    [MemberData(nameof(Cars))]
+    public void Slip_InASteadyTurn_ChangesSmoothlyFromFrameToFrame(int car)
+    {
+        // Frames and physics steps do not line up: a slip read off the drawn, interpolated pose jumped by about
+        // half a degree on every frame without a step, and the drift controller steered on those jumps.
+        var m = new Manoeuvres(_ground, car);
+        m.FullLock(20f);
+        var last = _ground.Slip;
+        var largest = 0f;
+        for (var i = 0; i < 60; i++)
+        {
+            _ground.Step();
+            largest = MathF.Max(largest, MathF.Abs(_ground.Slip - last));
+            last = _ground.Slip;
+        }
+        Assert.True(largest < 0.1f, $"the slip jumped by {largest:F2} degrees in one frame of a steady turn");
     }
 
     [Theory]
