@@ -114,7 +114,8 @@ internal sealed class RaceRecorder : Behaviour, IReportSection
         v.Y = 0f;
         var groundSpeed = v.Length();
         s.RaceSeconds += dt;
-        var slip = groundSpeed > SlipMinSpeed ? MathF.Abs(BodySlip.Degrees(car.Transform, v)) : 0f;
+        // The body's own pose: the drawn one lags the velocity by part of a step and under-reads a slide.
+        var slip = groundSpeed > SlipMinSpeed ? MathF.Abs(BodySlip.Degrees(body.Rotation, v)) : 0f;
         s.MaxSlipAngle = MathF.Max(s.MaxSlipAngle, slip);
         if (slip > DriftSlipDegrees)
         {
