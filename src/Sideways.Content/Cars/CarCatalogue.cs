@@ -12,12 +12,13 @@ public static class CarCatalogue
     [
         // A forgiving rear-drive coupe: the car everyone starts with. It turns on a little less yaw inertia than its
         // box (its weight sits inside the wheelbase), so the autopilot's slides swing out and last a little longer,
-        // and a lifted slide still straightens as quickly.
+        // and a lifted slide still straightens as quickly. Any lighter (0.85) and the autopilot's full counter-lock,
+        // catching a tail knocked out on a straight, swings it back past straight and round the other way.
         new CarDefinition(
             "Kestrel GT", 0, SpeedRating: 60f, BrakingRating: 55f, NitroRating: 40f,
             new Color(0.85f, 0.15f, 0.12f),
             new CarBodyShape { Length = 4.2f, Width = 1.8f, Wheelbase = 2.55f, Beltline = 0.84f, Roof = 1.3f, NoseHeight = 0.62f },
-            new CarTuning { YawInertia = 0.85f }),
+            new CarTuning { YawInertia = 0.9f }),
         // Light and nervous: turns in sharply, little power. Its rear always rolls, so it gets only a touch of the
         // rolling rear's slide grip: without it a lifted slide scrubs sideways to a crawl instead of straightening,
         // and from 0.08 its handbrake slide no longer lasts 3 s. Short, with its weight inside the wheelbase, it
