@@ -243,10 +243,9 @@ internal static class WheelSolver
             return 0f;
         }
         var deep = Mathf.SmoothStep01((sideSlip - WheelCollider.RollingSlideFrom) / (WheelCollider.RollingSlideFull - WheelCollider.RollingSlideFrom));
-        var spun = Math.Clamp((spinSlip - WheelCollider.RollingSpinFrom) / (WheelCollider.RollingSpinFull - WheelCollider.RollingSpinFrom), 0f, 1f);
+        var spun = Mathf.Clamp01((spinSlip - WheelCollider.RollingSpinFrom) / (WheelCollider.RollingSpinFull - WheelCollider.RollingSpinFrom));
         return wheel.RollingSlideGrip * deep * (1f - spun);
     }
-
 
     /// <summary>
     /// How far a side stiffness below <see cref="WheelCollider.UsualSideStiffness"/> softens the tyre instead of

@@ -263,10 +263,9 @@ internal sealed class RacePilot
         }
         else if (speed > target || wallAhead)
         {
-            // Coasting: the wanted wheel speed is under the ground speed, so the engine neither drives nor brakes.
-            // Heading for a wall the slide eases so: braking in a slide would spin the car into it, rolling
-            // wheels grip and turn it away.
-            Accel = WheelSpeedThrottle(car, speed - 2f);
+            // Heading for a wall the slide coasts: braking in a slide would spin the car into it, rolling wheels
+            // grip and turn it away.
+            Accel = CoastThrottle(car, speed);
         }
         else
         {
@@ -364,7 +363,13 @@ internal sealed class RacePilot
     /// outside: that one coasts and lets the slide scrub the speed.
     /// </summary>
     internal static float OverPaceThrottle(VehicleControl car, float speed) =>
-        car.carWheels.wheels.backWheelDrive ? -1f : WheelSpeedThrottle(car, speed - 2f);
+        car.carWheels.wheels.backWheelDrive ? -1f : CoastThrottle(car, speed);
+
+    /// <summary>
+    /// The throttle that coasts at <paramref name="speed"/>: its wanted wheel speed is under the ground speed, so
+    /// the engine neither drives nor brakes.
+    /// </summary>
+    private static float CoastThrottle(VehicleControl car, float speed) => WheelSpeedThrottle(car, speed - 2f);
 
     /// <summary>The throttle whose wanted wheel speed is <paramref name="surfaceSpeed"/> m/s at the tyre.</summary>
     private static float WheelSpeedThrottle(VehicleControl car, float surfaceSpeed)

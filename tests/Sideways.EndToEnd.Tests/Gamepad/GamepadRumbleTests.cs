@@ -1,13 +1,12 @@
 using System.Numerics;
 using SDL;
 using Sideways.App;
+using Sideways.EndToEnd.Tests.Headless;
 using Sideways.Game.Menu;
 using Sideways.Game.Race;
 using Sideways.Game.Vehicle;
 using Sideways.Platform;
 using Sideways.Platform.Loop;
-using Sideways.Platform.Objects;
-using Sideways.Platform.Physics;
 using Sideways.Platform.Sdl;
 using Sideways.Platform.Sdl.Tests;
 using Sideways.Platform.Services;
@@ -54,11 +53,8 @@ public sealed class GamepadRumbleTests
         host.Run(60);
 
         // A wall across the road ahead.
-        var wall = new GameObject("TestWall");
         var ahead = car.Transform.Forward with { Y = 0f };
-        wall.Transform.Position = car.Transform.Position + Vector3.Normalize(ahead) * 12f + new Vector3(0f, 1f, 0f);
-        wall.Transform.Rotation = Rotation.LookRotation(ahead, Vector3.UnitY);
-        wall.AddComponent<BoxCollider>().Size = new Vector3(30f, 4f, 1f);
+        FirstTrackRace.Barrier(car.Transform.Position + Vector3.Normalize(ahead) * 12f + new Vector3(0f, 1f, 0f), ahead, new Vector3(30f, 4f, 1f));
         host.Run(240);
 
         Assert.Equal(0, engine.Device.ShakeCount);
